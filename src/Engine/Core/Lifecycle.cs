@@ -1,0 +1,148 @@
+namespace Kavel.Engine;
+
+/// <summary>Keeps the callback order of components and the list of those that update.</summary>
+internal static class Lifecycle
+{
+    private static readonly List<Component?> updating = new();
+    private static readonly List<Component> pendingStart = new();
+    private static readonly List<object> pendingDestroy = new();
+    private static int holes;
+
+    /// <summary>While a scene is being built, Awake and OnEnable wait until the whole scene exists.</summary>
+    internal static List<Component>? DeferredActivation;
+
+    internal static void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (DeferredActivation != null) { if (!DeferredActivation.Contains(c)) DeferredActivation.Add(c); return; }
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, c.Awake, "Awake");
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) Enable(c);
+    }
+
+    internal static void Deactivate(Component c)
+    {
+        if (DeferredActivation != null && DeferredActivation.Remove(c)) return;
+        if (c.Enabled && c.Awoken) Disable(c);
+        Coroutines.StopAll(c);
+    }
+
+    internal static void Enable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        c.UpdateSlot = updating.Count;
+        updating.Add(c);
+        if (!c.Started) pendingStart.Add(c);
+        Guard(c, c.OnEnable, "OnEnable");
+    }
+
+    internal static void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        if (c.UpdateSlot >= 0 && c.UpdateSlot < updating.Count && updating[c.UpdateSlot] == c)
+        {
+            updating[c.UpdateSlot] = null;
+            holes++;
+        }
+        c.UpdateSlot = -1;
+        Guard(c, c.OnDisable, "OnDisable");
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled) Disable(c);
+        Coroutines.StopAll(c);
+        if (c.Awoken) Guard(c, c.OnDestroy, "OnDestroy");
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    internal static void QueueDestroy(object target)
+    {
+        if (!pendingDestroy.Contains(target)) pendingDestroy.Add(target);
+    }
+
+    internal static void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // Start waits for the next enable
+            c.Started = true;
+            Guard(c, c.Start, "Start");
+        }
+    }
+
+    internal static void RunUpdates(bool late)
+    {
+        int n = updating.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updating[i];
+            if (c == null || !c.Started || c.IsDestroyed) continue;
+            if (late) Guard(c, c.LateUpdate, "LateUpdate");
+            else Guard(c, c.Update, "Update");
+        }
+        if (holes > 64 && holes > updating.Count / 2) Compact();
+    }
+
+    private static void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < updating.Count; r++)
+        {
+            var c = updating[r];
+            if (c == null) continue;
+            c.UpdateSlot = w;
+            updating[w++] = c;
+        }
+        updating.RemoveRange(w, updating.Count - w);
+        holes = 0;
+    }
+
+    internal static void FlushDestroys()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var t in batch)
+            {
+                if (t is GameObject go) go.DestroyNow();
+                else if (t is Component c) DestroyComponent(c);
+            }
+        }
+    }
+
+    /// <summary>An exception in one component's callback is logged and does not stop the frame.</summary>
+    internal static void Guard(Component c, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            Log.Error($"{what} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+            if (Runtime.RethrowExceptions) throw;
+        }
+    }
+
+    internal static int UpdatingCount => updating.Count - holes;
+
+    internal static void Reset()
+    {
+        updating.Clear();
+        pendingStart.Clear();
+        pendingDestroy.Clear();
+        holes = 0;
+        DeferredActivation = null;
+    }
+}

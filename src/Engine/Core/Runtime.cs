@@ -1,0 +1,111 @@
+namespace Kavel.Engine;
+
+/// <summary>When in the frame an engine system runs.</summary>
+public enum FramePhase
+{
+    /// <summary>Pointer and key events are routed to UI targets.</summary>
+    Events = 0,
+    /// <summary>Animators and tweens advance (after timed sequences, before Update).</summary>
+    Animation = 20,
+    /// <summary>Fixed-step physics (after Update).</summary>
+    Physics = 40,
+    /// <summary>Rect layout (after LateUpdate, before draw).</summary>
+    Layout = 60,
+    /// <summary>Sound sources advance.</summary>
+    Audio = 70,
+}
+
+/// <summary>A module of the engine that takes part in the frame.</summary>
+public interface IEngineSystem
+{
+    FramePhase Phase { get; }
+    void Tick();
+    /// <summary>Forgets all state (a new headless world, a host restart).</summary>
+    void Reset();
+}
+
+/// <summary>Draws part of the frame. Lower order draws first.</summary>
+public interface IRenderSystem
+{
+    int Order { get; }
+    /// <summary>Work before the canvas pass, such as rendering 3D views into textures.</summary>
+    void PreRender(IGraphics g) { }
+    void Render(IGraphics g);
+}
+
+/// <summary>The frame loop, written down once:
+/// input → UI events → Start → timed sequences → animators and tweens → Update → fixed-step physics
+/// → LateUpdate → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
+public static class Runtime
+{
+    private static readonly List<IEngineSystem> systems = new();
+    private static readonly List<IRenderSystem> renderers = new();
+
+    /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
+    public static bool RethrowExceptions { get; set; }
+
+    public static void RegisterSystem(IEngineSystem system)
+    {
+        if (systems.Any(s => s.GetType() == system.GetType())) return;
+        systems.Add(system);
+        systems.Sort((a, b) => a.Phase.CompareTo(b.Phase));
+    }
+
+    public static void RegisterRenderer(IRenderSystem r)
+    {
+        if (renderers.Any(s => s.GetType() == r.GetType())) return;
+        renderers.Add(r);
+        renderers.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static T? GetSystem<T>() where T : class => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Runs one frame of real duration dt (seconds). The host has fed Input first.</summary>
+    public static void Frame(float dt)
+    {
+        Time.Advance(dt);
+        RunPhase(FramePhase.Events);
+        Lifecycle.RunStarts();
+        Coroutines.Tick();
+        RunPhase(FramePhase.Animation);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates(late: false);
+        RunPhase(FramePhase.Physics);
+        Lifecycle.RunUpdates(late: true);
+        RunPhase(FramePhase.Layout);
+        RunPhase(FramePhase.Audio);
+        Lifecycle.FlushDestroys();
+        SceneManager.ProcessPending();
+        Lifecycle.FlushDestroys();
+        Input.EndFrame();
+    }
+
+    private static void RunPhase(FramePhase phase)
+    {
+        foreach (var s in systems)
+            if (s.Phase == phase) s.Tick();
+    }
+
+    /// <summary>Draws the current state. Headless hosts may skip this.</summary>
+    public static void Draw(IGraphics g)
+    {
+        foreach (var r in renderers) r.PreRender(g);
+        foreach (var r in renderers) r.Render(g);
+    }
+
+    /// <summary>Layout only, without advancing time: rects are valid for hit tests and draws.</summary>
+    public static void RunLayout() => RunPhase(FramePhase.Layout);
+
+    /// <summary>Forgets every scene, object, sequence and system state.</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        Lifecycle.Reset();
+        Coroutines.Reset();
+        foreach (var s in systems) s.Reset();
+        Input.Reset();
+        Time.Reset();
+    }
+
+    public static int UpdatingComponents => Lifecycle.UpdatingCount;
+}

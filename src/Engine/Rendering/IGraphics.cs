@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Kavel.Engine;
+
+/// <summary>One vertex of a 2D triangle, in canvas units (y up).</summary>
+public record struct Vertex(Vector2 Position, Color Color, Vector2 UV = default);
+
+/// <summary>A mesh drawn by a 3D view: its world matrix and material colour.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color);
+
+/// <summary>What a 3D camera sees from: everything a host needs to set up the projection.</summary>
+public readonly record struct CameraView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfViewY,
+    float Near, float Far, Color Background, Vector3 LightDirection, bool Orthographic = false, float OrthoSize = 5f);
+
+/// <summary>The drawing surface the engine renders onto: the 1080 × 1920 canvas.
+/// The window host draws with the GPU; the headless host counts calls and draws nothing.</summary>
+public interface IGraphics
+{
+    Vector2 CanvasSize { get; }
+
+    /// <summary>A triangle list (three vertices per triangle), optionally textured (UV 0..1, v down).</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null);
+
+    /// <summary>One line of text. The transform maps text space (origin at the top-left of the line,
+    /// x right, y down, in canvas units at scale 1) onto the canvas.</summary>
+    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color);
+
+    /// <summary>Limits drawing to a canvas rectangle until the matching PopClip (clips nest by intersection).</summary>
+    void PushClip(Rect canvasRect);
+    void PopClip();
+
+    /// <summary>Renders meshes from a camera into a render texture (called in the pre-render pass).</summary>
+    void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws);
+}
+
+/// <summary>Graphics that draw nothing; used headless. Counts what was asked for benchmarks and tests.</summary>
+public sealed class NullGraphics : IGraphics
+{
+    public Vector2 CanvasSize { get; init; } = new(1080, 1920);
+    public int Triangles { get; private set; }
+    public int TextRuns { get; private set; }
+    public int MeshesDrawn { get; private set; }
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null) => Triangles += vertices.Length / 3;
+    public void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color) => TextRuns++;
+    public void PushClip(Rect canvasRect) { }
+    public void PopClip() { }
+    public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws) => MeshesDrawn += draws.Length;
+    public void ResetCounts() => Triangles = TextRuns = MeshesDrawn = 0;
+}

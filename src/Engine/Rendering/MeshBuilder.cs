@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Kavel.Engine;
+
+/// <summary>Builds triangle lists in an element's own space and sends them, mapped to the canvas, to the graphics.
+/// One builder is reused for every draw of a frame.</summary>
+public sealed class MeshBuilder
+{
+    private Vertex[] verts = new Vertex[1024];
+    private int count;
+
+    public Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
+    /// <summary>Multiplied into every vertex colour's alpha (group opacity).</summary>
+    public float Alpha { get; set; } = 1f;
+    public int VertexCount => count;
+
+    public void Clear() => count = 0;
+
+    public void Add(Vector2 p, Color c, Vector2 uv = default)
+    {
+        if (count == verts.Length) Array.Resize(ref verts, verts.Length * 2);
+        verts[count++] = new Vertex(Vector2.Transform(p, Matrix), c with { A = c.A * Alpha }, uv);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color col)
+    {
+        Add(a, col); Add(b, col); Add(c, col);
+    }
+
+    public void Quad(Rect r, Color c) => Quad(r, c, new Vector4(0, 0, 1, 1));
+
+    /// <summary>A rectangle with UVs (u0, v0, u1, v1), v0 at the top edge.</summary>
+    public void Quad(Rect r, Color c, Vector4 uv)
+    {
+        var bl = new Vector2(r.X, r.Y); var tl = new Vector2(r.X, r.YMax);
+        var tr = new Vector2(r.XMax, r.YMax); var br = new Vector2(r.XMax, r.Y);
+        Vector2 uvBl = new(uv.X, uv.W), uvTl = new(uv.X, uv.Y), uvTr = new(uv.Z, uv.Y), uvBr = new(uv.Z, uv.W);
+        Add(bl, c, uvBl); Add(tl, c, uvTl); Add(tr, c, uvTr);
+        Add(bl, c, uvBl); Add(tr, c, uvTr); Add(br, c, uvBr);
+    }
+
+    /// <summary>A rectangle with rounded corners as a fan from its centre.</summary>
+    public void RoundedRect(Rect r, float radius, Color c, int segmentsPerCorner = 0)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0.5f) { Quad(r, c); return; }
+        int seg = segmentsPerCorner > 0 ? segmentsPerCorner : Math.Clamp((int)(radius / 3), 4, 16);
+        var center = r.Center;
+        Span<Vector2> ring = stackalloc Vector2[(seg + 1) * 4];
+        int n = 0;
+        void Corner(Span<Vector2> dst, ref int k, Vector2 cc, float startDeg)
+        {
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = (startDeg + 90f * i / seg) * Mathf.Deg2Rad;
+                dst[k++] = cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
+        Corner(ring, ref n, new Vector2(r.XMax - radius, r.YMax - radius), 0);
+        Corner(ring, ref n, new Vector2(r.X + radius, r.YMax - radius), 90);
+        Corner(ring, ref n, new Vector2(r.X + radius, r.Y + radius), 180);
+        Corner(ring, ref n, new Vector2(r.XMax - radius, r.Y + radius), 270);
+        for (int i = 0; i < n; i++)
+        {
+            Add(center, c); Add(ring[i], c); Add(ring[(i + 1) % n], c);
+        }
+    }
+
+    /// <summary>A soft shadow under a rounded rectangle: a few growing, fading layers.</summary>
+    public void SoftShadow(Rect r, float radius, Color c, float softness, int layers = 4)
+    {
+        for (int i = layers; i >= 1; i--)
+        {
+            float grow = softness * i / layers;
+            var lr = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+            RoundedRect(lr, radius + grow, c with { A = c.A / (layers + 1) });
+        }
+    }
+
+    /// <summary>A filled circle or ring sector. Angles in degrees, counter-clockwise from +x.</summary>
+    public void Arc(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c, int segments = 0)
+    {
+        float sweep = endDeg - startDeg;
+        if (MathF.Abs(sweep) < 1e-4f || outerRadius <= 0) return;
+        int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Abs(sweep) / 360f * MathF.Max(24, outerRadius / 2)), 3, 128);
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = (startDeg + sweep * i / seg) * Mathf.Deg2Rad, a1 = (startDeg + sweep * (i + 1) / seg) * Mathf.Deg2Rad;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0)); var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var o0 = center + d0 * outerRadius; var o1 = center + d1 * outerRadius;
+            if (innerRadius <= 0) { Add(center, c); Add(o0, c); Add(o1, c); continue; }
+            var i0 = center + d0 * innerRadius; var i1 = center + d1 * innerRadius;
+            Add(i0, c); Add(o0, c); Add(o1, c);
+            Add(i0, c); Add(o1, c); Add(i1, c);
+        }
+    }
+
+    public void Disc(Vector2 center, float radius, Color c) => Arc(center, 0, radius, 0, 360, c);
+
+    /// <summary>A thick line segment with square ends.</summary>
+    public void Line(Vector2 a, Vector2 b, float width, Color c)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width / 2);
+        Add(a - n, c); Add(a + n, c); Add(b + n, c);
+        Add(a - n, c); Add(b + n, c); Add(b - n, c);
+    }
+
+    /// <summary>Sends what was built to the graphics and clears the builder.</summary>
+    public void Flush(IGraphics g, Texture? texture = null)
+    {
+        if (count > 0) g.DrawTriangles(new ReadOnlySpan<Vertex>(verts, 0, count), texture);
+        count = 0;
+    }
+}

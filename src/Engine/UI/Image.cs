@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Kavel.Engine;
+
+public enum ImageType { Simple, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A coloured rectangle or sprite, with rounded corners, a soft shadow and fill modes.
+/// Fill origins: horizontal 0 left / 1 right; vertical 0 bottom / 1 top; radial 0 bottom, 1 right, 2 top, 3 left.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    private float fill = 1f;
+    public float FillAmount { get => fill; set => fill = Mathf.Clamp01(value); }
+    public int FillOrigin { get; set; }
+    public bool FillClockwise { get; set; } = true;
+    public float CornerRadius { get; set; }
+    public bool PreserveAspect { get; set; }
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public Vector2 ShadowOffset { get; set; } = new(0, -10);
+    public float ShadowSoftness { get; set; } = 18f;
+    /// <summary>Outline drawn inside the edge (width 0 = none).</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    protected override void Draw(DrawContext ctx)
+    {
+        var m = ctx.Mesh;
+        var r = DrawRect();
+        var col = DrawColor;
+        if (ShadowColor.A > 0 && Type == ImageType.Simple)
+        {
+            var sr = new Rect(r.X + ShadowOffset.X, r.Y + ShadowOffset.Y, r.Width, r.Height);
+            m.SoftShadow(sr, CornerRadius, ShadowColor with { A = ShadowColor.A * col.A }, ShadowSoftness);
+            m.Flush(ctx.Graphics);
+        }
+        if (Type == ImageType.Filled && FillMethod == FillMethod.Radial360)
+        {
+            RadialFill(m, r, col);
+        }
+        else
+        {
+            var fr = Type == ImageType.Filled ? LinearFillRect(r) : r;
+            if (fr.Width <= 0 || fr.Height <= 0) return;
+            if (OutlineWidth > 0)
+            {
+                RoundedWithUV(m, fr, r, CornerRadius, OutlineColor with { A = OutlineColor.A * col.A });
+                var inner = new Rect(fr.X + OutlineWidth, fr.Y + OutlineWidth, fr.Width - 2 * OutlineWidth, fr.Height - 2 * OutlineWidth);
+                m.Flush(ctx.Graphics, Sprite?.Texture);
+                if (inner.Width > 0 && inner.Height > 0)
+                    RoundedWithUV(m, inner, r, MathF.Max(0, CornerRadius - OutlineWidth), col);
+            }
+            else RoundedWithUV(m, fr, r, CornerRadius, col);
+        }
+        m.Flush(ctx.Graphics, Sprite?.Texture);
+    }
+
+    private Rect DrawRect()
+    {
+        var r = RectTransform.Rect;
+        if (!PreserveAspect || Sprite == null) return r;
+        float aspect = Sprite.Aspect;
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+
+    private Rect LinearFillRect(Rect r) => FillMethod switch
+    {
+        FillMethod.Horizontal when FillOrigin == 1 => new Rect(r.XMax - r.Width * fill, r.Y, r.Width * fill, r.Height),
+        FillMethod.Horizontal => new Rect(r.X, r.Y, r.Width * fill, r.Height),
+        FillMethod.Vertical when FillOrigin == 1 => new Rect(r.X, r.YMax - r.Height * fill, r.Width, r.Height * fill),
+        _ => new Rect(r.X, r.Y, r.Width, r.Height * fill),
+    };
+
+    /// <summary>UV for a point of the image's full rect, so partial fills show the matching part of the sprite.</summary>
+    private Vector2 UVAt(Vector2 p, Rect full)
+    {
+        if (Sprite == null) return default;
+        var (u0, v0, u1, v1) = Sprite.UV;
+        float tx = (p.X - full.X) / full.Width, ty = (p.Y - full.Y) / full.Height;
+        return new Vector2(u0 + (u1 - u0) * tx, v1 + (v0 - v1) * ty);
+    }
+
+    private void RoundedWithUV(MeshBuilder m, Rect r, Rect full, float radius, Color c)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0.5f)
+        {
+            var corners = new[] { new Vector2(r.X, r.Y), new Vector2(r.X, r.YMax), new Vector2(r.XMax, r.YMax), new Vector2(r.XMax, r.Y) };
+            m.Add(corners[0], c, UVAt(corners[0], full)); m.Add(corners[1], c, UVAt(corners[1], full)); m.Add(corners[2], c, UVAt(corners[2], full));
+            m.Add(corners[0], c, UVAt(corners[0], full)); m.Add(corners[2], c, UVAt(corners[2], full)); m.Add(corners[3], c, UVAt(corners[3], full));
+            return;
+        }
+        int seg = Math.Clamp((int)(radius / 3), 4, 16);
+        var pts = new List<Vector2>((seg + 1) * 4);
+        void Corner(Vector2 cc, float start)
+        {
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = (start + 90f * i / seg) * Mathf.Deg2Rad;
+                pts.Add(cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            }
+        }
+        Corner(new Vector2(r.XMax - radius, r.YMax - radius), 0);
+        Corner(new Vector2(r.X + radius, r.YMax - radius), 90);
+        Corner(new Vector2(r.X + radius, r.Y + radius), 180);
+        Corner(new Vector2(r.XMax - radius, r.Y + radius), 270);
+        var center = r.Center;
+        var uvc = UVAt(center, full);
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Count];
+            m.Add(center, c, uvc); m.Add(a, c, UVAt(a, full)); m.Add(b, c, UVAt(b, full));
+        }
+    }
+
+    /// <summary>A pie-shaped part of the rect, starting at the origin side and sweeping by FillAmount.</summary>
+    private void RadialFill(MeshBuilder m, Rect r, Color c)
+    {
+        if (fill <= 0) return;
+        float start = FillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
+        float sweep = 360f * fill * (FillClockwise ? -1 : 1);
+        var center = r.Center;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        var angles = new List<float>();
+        int steps = Math.Max(4, (int)(MathF.Abs(sweep) / 3f));
+        for (int i = 0; i <= steps; i++) angles.Add(start + sweep * i / steps);
+        // include the rect's corners that fall inside the sweep, so the edge stays straight
+        float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
+        float cornerDeg = MathF.Atan2(hh, hw) * Mathf.Rad2Deg;
+        foreach (var baseA in new[] { cornerDeg, 180 - cornerDeg, 180 + cornerDeg, 360 - cornerDeg })
+            for (float a = baseA - 720; a <= hi; a += 360)
+                if (a > lo && a < hi) angles.Add(a);
+        angles.Sort();
+        Vector2 Edge(float deg)
+        {
+            float rad = deg * Mathf.Deg2Rad;
+            var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
+            float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
+            return center + d * MathF.Min(tx, ty);
+        }
+        var uvc = UVAt(center, r);
+        for (int i = 0; i + 1 < angles.Count; i++)
+        {
+            var a = Edge(angles[i]); var b = Edge(angles[i + 1]);
+            m.Add(center, c, uvc); m.Add(a, c, UVAt(a, r)); m.Add(b, c, UVAt(b, r));
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Kavel.Engine;
+
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A text label: size, colour, alignment, word wrapping and best fit inside its rect.</summary>
+public sealed class Text : Graphic
+{
+    private string value = "";
+    private LayoutResult? cache;
+    private (string, float, float, float, Font, bool, bool, float, float, float) cacheKey;
+
+    public Text() { RaycastTarget = false; }
+
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 48f;
+    public bool Bold { get; set; }
+    /// <summary>The font; the default (or default bold) font when null.</summary>
+    public Font? Font { get; set; }
+    public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+    /// <summary>Shrinks the size (down to MinSize) until the text fits the rect.</summary>
+    public bool BestFit { get; set; }
+    public float MinSize { get; set; } = 12f;
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public Font ResolvedFont => Font ?? (Bold ? Font.DefaultBold : Font.Default);
+
+    public sealed record LayoutResult(IReadOnlyList<string> Lines, IReadOnlyList<float> Widths, float Size, float LineHeight)
+    {
+        public float Height => Lines.Count * LineHeight;
+        public float Width => Widths.Count == 0 ? 0 : Widths.Max();
+    }
+
+    /// <summary>The lines and size the text is drawn with in its current rect.</summary>
+    public LayoutResult Layout()
+    {
+        var r = RectTransform.Rect;
+        var font = ResolvedFont;
+        var key = (value, r.Width, r.Height, FontSize, font, Wrap, BestFit, MinSize, LineSpacing, 0f);
+        if (cache != null && key.Equals(cacheKey)) return cache;
+        cacheKey = key;
+        cache = BestFit ? FitLayout(font, r) : LayoutAt(font, FontSize, r.Width);
+        return cache;
+    }
+
+    /// <summary>Width the text would take on one line at its size (for layout groups).</summary>
+    public float PreferredWidth => value.Split('\n').Select(l => ResolvedFont.MeasureWidth(l, FontSize)).DefaultIfEmpty(0).Max();
+
+    public float PreferredHeight => LayoutAt(ResolvedFont, FontSize, RectTransform.Rect.Width).Height;
+
+    private LayoutResult FitLayout(Font font, Rect r)
+    {
+        float hi = FontSize, lo = MathF.Min(MinSize, FontSize);
+        var best = LayoutAt(font, lo, r.Width);
+        if (Fits(LayoutAt(font, hi, r.Width), r)) return LayoutAt(font, hi, r.Width);
+        for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
+        {
+            float mid = (lo + hi) / 2;
+            var l = LayoutAt(font, mid, r.Width);
+            if (Fits(l, r)) { best = l; lo = mid; } else hi = mid;
+        }
+        return best;
+    }
+
+    private static bool Fits(LayoutResult l, Rect r) => l.Height <= r.Height + 0.5f && l.Width <= r.Width + 0.5f;
+
+    private LayoutResult LayoutAt(Font font, float size, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var para in value.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!Wrap || maxWidth <= 0) { lines.Add(para); continue; }
+            WrapParagraph(font, size, maxWidth, para, lines);
+        }
+        var widths = lines.Select(l => font.MeasureWidth(l, size)).ToList();
+        return new LayoutResult(lines, widths, size, font.LineHeight(size) * LineSpacing);
+    }
+
+    private static void WrapParagraph(Font font, float size, float maxWidth, string para, List<string> lines)
+    {
+        var words = para.Split(' ');
+        var line = "";
+        foreach (var word in words)
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (font.MeasureWidth(candidate, size) <= maxWidth || candidate.Length == 0) { line = candidate; continue; }
+            if (line.Length > 0) lines.Add(line);
+            // a word longer than the line is broken between letters
+            line = "";
+            foreach (var ch in word)
+            {
+                var next = line + ch;
+                if (line.Length > 0 && font.MeasureWidth(next, size) > maxWidth) { lines.Add(line); line = ch.ToString(); }
+                else line = next;
+            }
+        }
+        lines.Add(line);
+    }
+
+    protected override void Draw(DrawContext ctx)
+    {
+        if (value.Length == 0) return;
+        var r = RectTransform.Rect;
+        var l = Layout();
+        var col = DrawColor;
+        col = col with { A = col.A * ctx.Alpha };
+        if (col.A <= 0.001f) return;
+        float total = l.Height;
+        int row = (int)Alignment / 3, column = (int)Alignment % 3;
+        float top = row switch
+        {
+            0 => r.YMax,
+            1 => r.Y + (r.Height + total) / 2,
+            _ => r.Y + total,
+        };
+        var canvas = RectTransform.CanvasMatrix;
+        var font = ResolvedFont;
+        // centre the glyphs' em box inside each line's height
+        float lead = (l.LineHeight - font.LineHeight(l.Size)) / 2;
+        for (int i = 0; i < l.Lines.Count; i++)
+        {
+            if (l.Lines[i].Length == 0) continue;
+            float w = l.Widths[i];
+            float x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+            float y = top - i * l.LineHeight - lead;
+            var local = new Matrix3x2(1, 0, 0, -1, x, y);
+            ctx.Graphics.DrawText(font, l.Lines[i], local * canvas, l.Size, col);
+        }
+    }
+}

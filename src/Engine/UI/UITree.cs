@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Kavel.Engine;
+
+/// <summary>Walks the UI in draw order: canvases by sorting order, then each tree depth first
+/// (a parent before its children, later siblings on top).</summary>
+internal static class UITree
+{
+    private static readonly List<Canvas> canvases = new();
+
+    internal static List<Canvas> RootCanvases()
+    {
+        canvases.Clear();
+        foreach (var s in SceneManager.AllScenes)
+            foreach (var r in s.RootObjects)
+            {
+                if (!r.ActiveInHierarchy) continue;
+                var c = r.GetComponent<Canvas>();
+                if (c != null && c.Enabled) canvases.Add(c);
+            }
+        // stable sort keeps scene order among equal sorting orders
+        var sorted = canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        canvases.Clear();
+        canvases.AddRange(sorted);
+        return canvases;
+    }
+
+    /// <summary>The topmost graphic under a canvas point that takes the pointer, or null.</summary>
+    internal static Graphic? Raycast(Vector2 p)
+    {
+        Graphic? hit = null;
+        foreach (var c in RootCanvases())
+            Visit(c.GameObject, p, null, true, ref hit);
+        return hit;
+    }
+
+    private static void Visit(GameObject go, Vector2 p, Rect? clip, bool blocks, ref Graphic? hit)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled && !group.BlocksRaycasts) blocks = false;
+        foreach (var comp in go.Components)
+        {
+            if (comp is Graphic g && g.Enabled && g.RaycastTarget && blocks
+                && (clip == null || clip.Value.Contains(p)) && g.HitTest(p))
+                hit = g;
+        }
+        if (go.GetComponent<RectMask>() is { Enabled: true } && go.Transform is RectTransform rt)
+        {
+            var r = rt.WorldRect;
+            clip = clip == null ? r : clip.Value.Intersect(r);
+        }
+        foreach (var child in go.Transform.Children)
+            Visit(child.GameObject, p, clip, blocks, ref hit);
+    }
+
+    internal static void Draw(IGraphics g, DrawContext ctx)
+    {
+        foreach (var c in RootCanvases())
+        {
+            ctx.Alpha = 1f;
+            DrawTree(c.GameObject, ctx, 1f);
+        }
+    }
+
+    private static void DrawTree(GameObject go, DrawContext ctx, float alpha)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled) alpha *= Mathf.Clamp01(group.Alpha);
+        if (alpha <= 0.001f) return;
+        ctx.Alpha = alpha;
+        foreach (var comp in go.Components)
+            if (comp is Graphic gr && gr.Enabled) gr.DrawInternal(ctx);
+        bool masked = go.GetComponent<RectMask>() is { Enabled: true } && go.Transform is RectTransform;
+        if (masked) ctx.Graphics.PushClip(((RectTransform)go.Transform).WorldRect);
+        foreach (var child in go.Transform.Children)
+            DrawTree(child.GameObject, ctx, alpha);
+        if (masked) ctx.Graphics.PopClip();
+    }
+}
+
+/// <summary>Draws every canvas.</summary>
+internal sealed class UIRenderSystem : IRenderSystem
+{
+    private DrawContext? ctx;
+    public int Order => 100;
+
+    public void Render(IGraphics g)
+    {
+        if (ctx == null || ctx.Graphics != g) ctx = new DrawContext(g);
+        UITree.Draw(g, ctx);
+    }
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => Runtime.RegisterRenderer(new UIRenderSystem());
+}
