@@ -89,7 +89,19 @@ public static class Runtime
     /// <summary>Draws the current state. Headless hosts may skip this.</summary>
     public static void Draw(IGraphics g)
     {
+        PreRender(g);
+        Render(g);
+    }
+
+    /// <summary>Off-screen work of the frame (3D views into their textures).</summary>
+    public static void PreRender(IGraphics g)
+    {
         foreach (var r in renderers) r.PreRender(g);
+    }
+
+    /// <summary>The canvas pass.</summary>
+    public static void Render(IGraphics g)
+    {
         foreach (var r in renderers) r.Render(g);
     }
 

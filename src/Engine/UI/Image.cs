@@ -130,19 +130,23 @@ public sealed class Image : Graphic
         var center = r.Center;
         float hw = r.Width / 2, hh = r.Height / 2;
         var angles = new List<float>();
-        int steps = Math.Max(4, (int)(MathF.Abs(sweep) / 3f));
+        int steps = Math.Max(4, (int)(MathF.Abs(sweep) / 2f));
         for (int i = 0; i <= steps; i++) angles.Add(start + sweep * i / steps);
         // include the rect's corners that fall inside the sweep, so the edge stays straight
         float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
         float cornerDeg = MathF.Atan2(hh, hw) * Mathf.Rad2Deg;
+        if (!elliptic)
         foreach (var baseA in new[] { cornerDeg, 180 - cornerDeg, 180 + cornerDeg, 360 - cornerDeg })
             for (float a = baseA - 720; a <= hi; a += 360)
                 if (a > lo && a < hi) angles.Add(a);
         angles.Sort();
+        // a fully rounded image (a circle or pill) fills as a pie of its ellipse
+        bool elliptic = CornerRadius >= MathF.Min(hw, hh) - 0.5f;
         Vector2 Edge(float deg)
         {
             float rad = deg * Mathf.Deg2Rad;
             var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            if (elliptic) return center + new Vector2(d.X * hw, d.Y * hh);
             float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
             float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
             return center + d * MathF.Min(tx, ty);

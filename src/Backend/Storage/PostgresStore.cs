@@ -1,0 +1,57 @@
+using System.Data;
+using System.Data.Common;
+using System.Text.RegularExpressions;
+using Npgsql;
+
+namespace Kavel.Backend.Storage;
+
+/// <summary>The shared store for many backend processes: PostgreSQL, writers serialised by advisory locks.</summary>
+public sealed partial class PostgresStore : SqlStore
+{
+    private readonly NpgsqlDataSource _source;
+    private readonly string? _schema;
+
+    public PostgresStore(string connectionString, string? schema = null)
+    {
+        if (schema is not null && !SchemaName().IsMatch(schema))
+            throw new ArgumentException("The PostgreSQL schema name must be lower-case letters, digits and '_'.", nameof(schema));
+        _schema = schema;
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        if (schema is not null) b.SearchPath = schema;
+        _source = NpgsqlDataSource.Create(b.ConnectionString);
+    }
+
+    public override string Kind => "postgres";
+
+    [GeneratedRegex("^[a-z_][a-z0-9_]{0,62}$")]
+    private static partial Regex SchemaName();
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
+
+    protected override async Task<(DbTransaction, IDisposable?)> BeginWriteAsync(DbConnection c, long? lockKey, CancellationToken ct)
+    {
+        var tx = await ((NpgsqlConnection)c).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+        if (lockKey is { } k)
+        {
+            await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@k)", (NpgsqlConnection)c, (NpgsqlTransaction)tx);
+            cmd.Parameters.AddWithValue("k", k);
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
+        return (tx, null);
+    }
+
+    protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    // The schema name was checked against a strict pattern above; identifiers cannot be parameters.
+    protected override string[] SchemaV1 => PortableSchemaV1;
+
+    protected override async Task PrepareAsync(CancellationToken ct)
+    {
+        if (_schema is null) return;
+        await using var c = await _source.OpenConnectionAsync(ct);
+        await using var cmd = new NpgsqlCommand($"CREATE SCHEMA IF NOT EXISTS \"{_schema}\"", c);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    public override async ValueTask DisposeAsync() => await _source.DisposeAsync();
+}

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Kavel.Engine.Hosts;
+
+/// <summary>Options of the window host, read from the command line.</summary>
+public sealed record WindowOptions
+{
+    public string? Scene { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 60;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Write the average frame time to standard output at exit (benchmarks).</summary>
+    public bool ReportFrameTimes { get; init; }
+    /// <summary>Quit after this many frames even without a screenshot (0 = run until closed).</summary>
+    public int QuitAfterFrames { get; init; }
+
+    public static WindowOptions Parse(string[] args)
+    {
+        var o = new WindowOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int NextInt() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--scene": o = o with { Scene = Next() }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
+                case "--frames": o = o with { Frames = Math.Max(1, NextInt()) }; break;
+                case "--width": o = o with { Width = Math.Max(120, NextInt()) }; break;
+                case "--height": o = o with { Height = Math.Max(200, NextInt()) }; break;
+                case "--report-frame-times": o = o with { ReportFrameTimes = true }; break;
+                case "--quit-after": o = o with { QuitAfterFrames = Math.Max(1, NextInt()) }; break;
+            }
+        }
+        return o;
+    }
+}
+
+/// <summary>Runs the engine in a resizable desktop window with Raylib. The 1080 × 1920 canvas is letterboxed;
+/// the mouse acts as a touch. With --screenshot FILE --frames N it saves the canvas after N frames and exits.</summary>
+public static class WindowHost
+{
+    /// <summary>Called once the window and fonts exist, before the first scene loads (audio, managers).</summary>
+    public static event Action? Started;
+
+    public static int Run(WindowOptions options, string defaultScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Kavel");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available?).");
+            return 2;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        FontLoader.InstallDefaultFonts();
+        var g = new RaylibGraphics();
+        g.LoadFonts();
+        Input.Clipboard = new RaylibClipboard();
+        Started?.Invoke();
+
+        var scene = options.Scene ?? defaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Log.Error($"No scene named '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
+            Raylib.CloseWindow();
+            return 2;
+        }
+        SceneManager.LoadSceneNow(scene);
+
+        int frame = 0;
+        var frameTimes = new List<double>();
+        var workTimes = new List<double>();
+        var sw = new Stopwatch();
+        int exit = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            sw.Restart();
+            Layout(g);
+            FeedInput(g);
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            Runtime.Frame(frame == 0 ? 1f / 60f : dt);
+
+            Runtime.PreRender(g);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(18, 18, 24, 255));
+            Rlgl.DisableBackfaceCulling();
+            DrawCanvasBackground(g);
+            Runtime.Render(g);
+            Rlgl.DrawRenderBatchActive();
+            if (frame > 0) workTimes.Add(sw.Elapsed.TotalMilliseconds);
+            Raylib.EndDrawing();
+            frame++;
+            if (frame > 1) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+
+            if (options.ScreenshotPath != null && frame >= options.Frames)
+            {
+                exit = SaveCanvas(g, options.ScreenshotPath) ? 0 : 3;
+                break;
+            }
+            if (options.QuitAfterFrames > 0 && frame >= options.QuitAfterFrames) break;
+        }
+        if (options.ReportFrameTimes && frameTimes.Count > 0)
+        {
+            var sorted = frameTimes.OrderBy(x => x).ToList();
+            var work = workTimes.OrderBy(x => x).ToList();
+            Console.WriteLine(FormattableString.Invariant(
+                $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Average():F1} frame_mean_ms={frameTimes.Average():F3} frame_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3} frame_max_ms={sorted[^1]:F3} work_mean_ms={work.Average():F3} work_p95_ms={work[(int)(work.Count * 0.95)]:F3}"));
+        }
+        Runtime.Reset();
+        g.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static void Layout(RaylibGraphics g)
+    {
+        float w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float scale = MathF.Min(w / Canvas.ReferenceSize.X, h / Canvas.ReferenceSize.Y);
+        g.Scale = scale;
+        g.Offset = new Vector2((w - Canvas.ReferenceSize.X * scale) / 2, (h - Canvas.ReferenceSize.Y * scale) / 2);
+        g.SurfaceHeight = h;
+    }
+
+    /// <summary>Window pixels to canvas units (y up): the inverse of the letterbox mapping.</summary>
+    public static Vector2 ScreenToCanvas(Vector2 screen, float scale, Vector2 offset) =>
+        new((screen.X - offset.X) / scale, Canvas.ReferenceSize.Y - (screen.Y - offset.Y) / scale);
+
+    private static void FeedInput(RaylibGraphics g)
+    {
+        var canvasPoint = ScreenToCanvas(Raylib.GetMousePosition(), g.Scale, g.Offset);
+        Input.FeedPointer(canvasPoint, Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Input.FeedScroll(wheel * 120f);
+        foreach (var (rk, k) in KeyMap)
+        {
+            Input.FeedKey(k, Raylib.IsKeyDown(rk));
+            if (Raylib.IsKeyPressedRepeat(rk)) Input.FeedKeyRepeat(k);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            foreach (var ch in char.ConvertFromUtf32(c)) Input.FeedChar(ch);
+    }
+
+    private static void DrawCanvasBackground(RaylibGraphics g)
+    {
+        var tl = g.ToScreen(new Vector2(0, Canvas.ReferenceSize.Y));
+        Raylib.DrawRectangle((int)tl.X, (int)tl.Y, (int)(Canvas.ReferenceSize.X * g.Scale), (int)(Canvas.ReferenceSize.Y * g.Scale), new RColor(245, 246, 250, 255));
+    }
+
+    /// <summary>Renders the canvas once more at full size into a texture and writes it as PNG.</summary>
+    private static bool SaveCanvas(RaylibGraphics g, string path)
+    {
+        var size = Canvas.ReferenceSize;
+        var rt = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+        float keepScale = g.Scale; var keepOffset = g.Offset;
+        g.Scale = 1; g.Offset = Vector2.Zero; g.SurfaceHeight = size.Y;
+        Runtime.PreRender(g);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(245, 246, 250, 255));
+        Rlgl.DisableBackfaceCulling();
+        Runtime.Render(g);
+        Raylib.EndTextureMode();
+        g.Scale = keepScale; g.Offset = keepOffset;
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        Raylib.UnloadRenderTexture(rt);
+        if (ok) Log.Info($"Screenshot saved to {path}");
+        else Log.Error($"Screenshot could not be written to {path}");
+        return ok;
+    }
+
+    private static readonly (KeyboardKey, Key)[] KeyMap =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.P, Key.P), (KeyboardKey.F1, Key.F1), (KeyboardKey.F12, Key.F12),
+    };
+
+    private sealed class RaylibClipboard : IClipboard
+    {
+        public string Text
+        {
+            get => Raylib.GetClipboardText_() ?? "";
+            set => Raylib.SetClipboardText(value ?? "");
+        }
+    }
+}

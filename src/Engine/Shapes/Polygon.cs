@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Kavel.Engine;
+
+/// <summary>A filled polygon (concave allowed) through points in the element's own space,
+/// with an optional colour per point.</summary>
+public sealed class Polygon : Graphic
+{
+    public List<Vector2> Points { get; } = new();
+    /// <summary>Colour per point, multiplied by Color; empty for one colour.</summary>
+    public List<Color> Colors { get; } = new();
+
+    public void SetPoints(IEnumerable<Vector2> points)
+    {
+        Points.Clear();
+        Points.AddRange(points);
+    }
+
+    protected override void Draw(DrawContext ctx)
+    {
+        if (Points.Count < 3) return;
+        var col = DrawColor;
+        var pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);
+        var cols = Colors.Count == 0 ? default : Colors.Select(c => c * col).ToArray().AsSpan();
+        ctx.Mesh.Polygon(pts, col, cols);
+        ctx.Mesh.Flush(ctx.Graphics);
+    }
+
+    public override bool HitTest(Vector2 canvasPoint)
+    {
+        if (Points.Count < 3 || !Matrix4x4.Invert(RectTransform.WorldMatrix, out var inv)) return false;
+        var v = Vector3.Transform(new Vector3(canvasPoint, 0), inv);
+        return Triangulation.Contains(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points), new Vector2(v.X, v.Y));
+    }
+}

@@ -1,0 +1,15 @@
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>Every scene of the game, registered under its name.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the window opens with.</summary>
+    public const string StartScene = "Demo";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register("Demo", DemoScene.Build);
+    }
+}

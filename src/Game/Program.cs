@@ -1,0 +1,33 @@
+using Kavel.Engine;
+using Kavel.Engine.Hosts;
+
+namespace Kavel;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine("""
+                Kavel — brain training.
+
+                Usage: Kavel [options]
+                  --scene NAME          open a scene directly (e.g. Demo)
+                  --screenshot FILE     save a PNG of the canvas after --frames N frames and exit
+                  --frames N            frames to run before the screenshot (default 60)
+                  --width W --height H  initial window size (default 540 x 960; the window is resizable)
+                """);
+            return 0;
+        }
+        GameScenes.RegisterAll();
+        WindowOptions options;
+        try { options = WindowOptions.Parse(args); }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return WindowHost.Run(options, GameScenes.StartScene);
+    }
+}

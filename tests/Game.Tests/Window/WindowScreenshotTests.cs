@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Kavel.Game.Tests.Window;
+
+/// <summary>Starts the real window host under a virtual display and checks what it drew.</summary>
+public class WindowScreenshotTests
+{
+    [Fact]
+    public void Demo_scene_renders_text_shapes_and_a_cube_into_a_non_blank_png()
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"kavel-demo-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = RunGame($"--scene Demo --screenshot {png} --frames 20");
+            Assert.True(code == 0, $"window host exited with {code}:\n{output}");
+            Assert.True(File.Exists(png), "no screenshot written");
+
+            var img = Raylib.LoadImage(png);
+            try
+            {
+                Assert.Equal(1080, img.Width);
+                Assert.Equal(1920, img.Height);
+                var colours = new HashSet<int>();
+                unsafe
+                {
+                    var px = (byte*)img.Data;
+                    for (int y = 0; y < img.Height; y += 7)
+                        for (int x = 0; x < img.Width; x += 7)
+                        {
+                            int i = (y * img.Width + x) * 4;
+                            colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+                        }
+                }
+                // a blank or single-colour frame has a handful of colours; text, shading and shapes give many
+                Assert.True(colours.Count > 50, $"only {colours.Count} colours: the frame looks blank");
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally { if (File.Exists(png)) File.Delete(png); }
+    }
+
+    internal static (int code, string output) RunGame(string args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Kavel.dll");
+        Assert.True(File.Exists(dll), "Kavel.dll is not beside the tests");
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 },
+            "neither xvfb-run nor a display is available (scripts/test.sh installs xvfb)");
+        var psi = xvfb != null
+            ? new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 1280x1024x24\" dotnet \"{dll}\" {args}")
+            : new ProcessStartInfo("dotnet", $"\"{dll}\" {args}");
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.Environment["KAVEL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), $"kavel-data-{Guid.NewGuid():N}");
+        psi.Environment["KAVEL_AUDIO"] = "silent";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
