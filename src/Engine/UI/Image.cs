@@ -129,6 +129,8 @@ public sealed class Image : Graphic
         float sweep = 360f * fill * (FillClockwise ? -1 : 1);
         var center = r.Center;
         float hw = r.Width / 2, hh = r.Height / 2;
+        // a fully rounded image (a circle) fills as a pie of its ellipse
+        bool elliptic = CornerRadius >= MathF.Min(hw, hh) - 0.5f;
         var angles = new List<float>();
         int steps = Math.Max(4, (int)(MathF.Abs(sweep) / 2f));
         for (int i = 0; i <= steps; i++) angles.Add(start + sweep * i / steps);
@@ -136,12 +138,10 @@ public sealed class Image : Graphic
         float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
         float cornerDeg = MathF.Atan2(hh, hw) * Mathf.Rad2Deg;
         if (!elliptic)
-        foreach (var baseA in new[] { cornerDeg, 180 - cornerDeg, 180 + cornerDeg, 360 - cornerDeg })
-            for (float a = baseA - 720; a <= hi; a += 360)
-                if (a > lo && a < hi) angles.Add(a);
+            foreach (var baseA in new[] { cornerDeg, 180 - cornerDeg, 180 + cornerDeg, 360 - cornerDeg })
+                for (float a = baseA - 720; a <= hi; a += 360)
+                    if (a > lo && a < hi) angles.Add(a);
         angles.Sort();
-        // a fully rounded image (a circle or pill) fills as a pie of its ellipse
-        bool elliptic = CornerRadius >= MathF.Min(hw, hh) - 0.5f;
         Vector2 Edge(float deg)
         {
             float rad = deg * Mathf.Deg2Rad;

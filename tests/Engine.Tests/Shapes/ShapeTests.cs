@@ -85,7 +85,7 @@ public class ShapeTests
     {
         var canvas = Canvas.Create();
         var go = new GameObject("Ring", canvas.Transform);
-        go.RectTransform.Place(Vector2.Zero, new Vector2(500, 500), new Vector2(200, 200));
+        go.RectTransform.Place(Vector2.Zero, new Vector2(500, 500), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         var ring = go.AddComponent<Disc>(d => { d.InnerRadius = 50; d.StartAngle = 0; d.EndAngle = 180; });
         Assert.Equal(100, ring.ResolvedRadius);
         Assert.True(ring.HitTest(new Vector2(500, 575)));   // in the band, upper half
@@ -120,21 +120,26 @@ public class ShapeTests
 
         var g = new CaptureGraphics();
         Runtime.Draw(g);
-        Assert.True(g.Calls >= 4);
+        Assert.Equal(4, g.Calls.Count);
         Assert.Contains(g.Colors, c => c == Color.Red);
-        // the frame's outline stays within the element's rect (canvas 200..400, 250..350)
-        Assert.All(g.Vertices, v => Assert.InRange(v.X, 150 - 1e-3f, 450 + 1e-3f));
+        // the frame (drawn last) lies within its rect, canvas x 300..500 and y 300..400, and touches its edges
+        var frame = g.Calls[^1];
+        Assert.All(frame, v => { Assert.InRange(v.X, 300 - 1e-3f, 500 + 1e-3f); Assert.InRange(v.Y, 300 - 1e-3f, 400 + 1e-3f); });
+        Assert.Equal(300f, frame.Min(v => v.X), 3);
+        Assert.Equal(400f, frame.Max(v => v.Y), 3);
     }
 
     private sealed class CaptureGraphics : IGraphics
     {
         public readonly List<Vector2> Vertices = new();
         public readonly List<Color> Colors = new();
-        public int Calls;
+        public readonly List<Vector2[]> Calls = new();
         public Vector2 CanvasSize => new(1080, 1920);
         public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
         {
-            Calls++;
+            var call = new Vector2[vertices.Length];
+            for (int i = 0; i < call.Length; i++) call[i] = vertices[i].Position;
+            Calls.Add(call);
             foreach (var v in vertices) { Vertices.Add(v.Position); Colors.Add(v.Color); }
         }
         public void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color) { }

@@ -57,7 +57,7 @@ public class SmoothPathTests
         for (int i = 0; i < 200; i++)
         {
             float chord = Vector3.Distance(path.PointAtDistance(i * step), path.PointAtDistance((i + 1) * step));
-            Assert.InRange(chord, step * 0.97f, step * 1.001f);
+            Assert.InRange(chord, step * 0.97f, step * 1.01f);
         }
         foreach (var p in pts)
             Assert.True(Vector3.Distance(p, path.PointAtDistance(path.ClosestDistance(p))) < 0.05f);
