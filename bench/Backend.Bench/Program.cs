@@ -33,7 +33,7 @@ foreach (var (name, storage) in targets)
         Mail = { Folder = Path.Combine(Path.GetTempPath(), "kavel-bench-mail") },
         Auth = { Pbkdf2Iterations = 1000 },
     };
-    await using var backend = await KavelBackend.StartAsync(options, l => l.SetMinimumLevel(LogLevel.Error));
+    var backend = await KavelBackend.StartAsync(options, l => l.SetMinimumLevel(LogLevel.Error));
     var clients = new List<KavelClient>();
     for (var i = 0; i < Concurrency; i++)
     {
@@ -72,6 +72,18 @@ foreach (var (name, storage) in targets)
 
     Console.WriteLine($"{name,-11} {writes,18:0} {queryMs,27:0.0} {daily,21:0}");
     foreach (var c in clients) c.Dispose();
+    await backend.DisposeAsync();
+    if (storage.Provider == "sqlite")
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var f in new[] { storage.SqlitePath, storage.SqlitePath + "-wal", storage.SqlitePath + "-shm" }) File.Delete(f);
+    }
+    else
+    {
+        await using var source = Npgsql.NpgsqlDataSource.Create(pg!);
+        await using var drop = source.CreateCommand($"DROP SCHEMA IF EXISTS \"{storage.PostgresSchema}\" CASCADE");
+        await drop.ExecuteNonQueryAsync();
+    }
 }
 
 static Task Write(KavelClient c, int i) =>

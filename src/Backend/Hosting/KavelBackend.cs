@@ -76,7 +76,7 @@ public sealed class KavelBackend : IAsyncDisposable
 
         builder.Logging.ClearProviders();
         if (options.LogFormat == "json")
-            builder.Logging.AddJsonConsole(o => { o.UseUtcTimestamp = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ "; });
+            builder.Logging.AddJsonConsole(o => { o.UseUtcTimestamp = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; });
         else
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         // The framework's own request lines would carry query strings, which may hold one-time tokens.

@@ -66,6 +66,8 @@ public static class WindowHost
         var g = new RaylibGraphics();
         g.LoadFonts();
         Input.Clipboard = new RaylibClipboard();
+        if (Environment.GetEnvironmentVariable("KAVEL_AUDIO") != "silent")
+            Audio.Device = (IAudioDevice?)RaylibAudioDevice.TryCreate() ?? new SilentAudioDevice();
         Started?.Invoke();
 
         var scene = options.Scene ?? defaultScene;
@@ -117,6 +119,7 @@ public static class WindowHost
                 $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Average():F1} frame_mean_ms={frameTimes.Average():F3} frame_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3} frame_max_ms={sorted[^1]:F3} work_mean_ms={work.Average():F3} work_p95_ms={work[(int)(work.Count * 0.95)]:F3}"));
         }
         Runtime.Reset();
+        Audio.Shutdown();
         g.Dispose();
         Raylib.CloseWindow();
         return exit;

@@ -138,8 +138,18 @@ public sealed class SmoothPath
         int i = IndexAt(d);
         if (i >= tableDist.Length - 1) return tableParam[^1];
         float seg = tableDist[i + 1] - tableDist[i];
-        float f = seg > 1e-12f ? (d - tableDist[i]) / seg : 0;
-        return tableParam[i] + (tableParam[i + 1] - tableParam[i]) * f;
+        float target = d - tableDist[i];
+        float ua = tableParam[i], ub = tableParam[i + 1];
+        float u = ua + (ub - ua) * (seg > 1e-12f ? target / seg : 0);
+        // the curve's speed varies inside a table step: correct the parameter by the measured chord
+        var pa = Evaluate(ua);
+        for (int k = 0; k < 3 && target > 1e-9f; k++)
+        {
+            float got = Vector3.Distance(pa, Evaluate(u));
+            if (got < 1e-9f) break;
+            u = Math.Clamp(ua + (u - ua) * target / got, ua, ub);
+        }
+        return u;
     }
 
     private Vector3 Control(int i)

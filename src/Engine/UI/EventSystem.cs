@@ -25,6 +25,9 @@ public sealed class EventSystem : IEngineSystem
     public void Tick()
     {
         var p = Input.PointerPosition;
+        // the tree is only searched when the pointer did something
+        bool active = Input.PointerPressedThisFrame || Input.PointerReleasedThisFrame || Input.ScrollDelta != 0 || p != lastPosition;
+        if (!active) return;
         var hit = Enabled ? UITree.Raycast(p)?.GameObject : null;
         UpdateHover(hit, p);
 

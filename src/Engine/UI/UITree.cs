@@ -18,10 +18,14 @@ internal static class UITree
                 var c = r.GetComponent<Canvas>();
                 if (c != null && c.Enabled) canvases.Add(c);
             }
-        // stable sort keeps scene order among equal sorting orders
-        var sorted = canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        canvases.Clear();
-        canvases.AddRange(sorted);
+        // insertion sort: stable, so scene order holds among equal sorting orders
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
         return canvases;
     }
 
@@ -37,21 +41,28 @@ internal static class UITree
     private static void Visit(GameObject go, Vector2 p, Rect? clip, bool blocks, ref Graphic? hit)
     {
         if (!go.ActiveInHierarchy) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Enabled && !group.BlocksRaycasts) blocks = false;
-        foreach (var comp in go.Components)
+        bool masked = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (comp is Graphic g && g.Enabled && g.RaycastTarget && blocks
-                && (clip == null || clip.Value.Contains(p)) && g.HitTest(p))
-                hit = g;
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true, BlocksRaycasts: false }: blocks = false; break;
+                case RectMask { Enabled: true }: masked = true; break;
+            }
         }
-        if (go.GetComponent<RectMask>() is { Enabled: true } && go.Transform is RectTransform rt)
+        if (blocks && (clip == null || clip.Value.Contains(p)))
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.HitTest(p))
+                    hit = g;
+        if (masked && go.Transform is RectTransform rt)
         {
             var r = rt.WorldRect;
             clip = clip == null ? r : clip.Value.Intersect(r);
         }
-        foreach (var child in go.Transform.Children)
-            Visit(child.GameObject, p, clip, blocks, ref hit);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].GameObject, p, clip, blocks, ref hit);
     }
 
     internal static void Draw(IGraphics g, DrawContext ctx)

@@ -38,14 +38,17 @@ public class EasingTests
     {
         for (float t = 0.05f; t < 1f; t += 0.05f)
         {
-            Assert.Equal(1f - Easing.Evaluate(inEase, 1f - t), Easing.Evaluate(outEase, t), 4);
-            Assert.Equal(1f - Easing.Evaluate(inOut, 1f - t), Easing.Evaluate(inOut, t), 4);
+            Near(1f - Easing.Evaluate(inEase, 1f - t), Easing.Evaluate(outEase, t));
+            Near(1f - Easing.Evaluate(inOut, 1f - t), Easing.Evaluate(inOut, t));
             if (!inOutIsHalves) continue;
             float expected = t < 0.5f ? Easing.Evaluate(inEase, 2 * t) / 2 : 0.5f + Easing.Evaluate(outEase, 2 * t - 1) / 2;
-            Assert.Equal(expected, Easing.Evaluate(inOut, t), 4);
+            Near(expected, Easing.Evaluate(inOut, t));
         }
         Assert.Equal(0.5f, Easing.Evaluate(inOut, 0.5f), 5);
     }
+
+    private static void Near(float expected, float actual) =>
+        Assert.True(MathF.Abs(expected - actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 0.25f)]

@@ -4,13 +4,15 @@ namespace Kavel.Engine.Tests.Content;
 
 public sealed class ContentTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "kavel-content-" + Guid.NewGuid().ToString("N"));
+    private readonly string outside = Path.Combine(Path.GetTempPath(), "kavel-content-" + Guid.NewGuid().ToString("N"));
+    private readonly string root;
     private readonly List<string> warnings = new();
 
     public ContentTests()
     {
         Runtime.Reset();
         Kavel.Engine.Content.Reset();
+        root = Path.Combine(outside, "Content");
         Directory.CreateDirectory(root);
         Kavel.Engine.Content.Root = root;
         Log.Written += Capture;
@@ -20,7 +22,7 @@ public sealed class ContentTests : IDisposable
     {
         Log.Written -= Capture;
         Kavel.Engine.Content.Reset();
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        try { Directory.Delete(outside, true); } catch (IOException) { }
     }
 
     private void Capture(LogLevel level, string text)
@@ -83,7 +85,7 @@ public sealed class ContentTests : IDisposable
     [InlineData("")]
     public void PathsThatCouldLeaveTheRootAreRejected(string path)
     {
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "secret.txt"), "outside");
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "outside");
         Assert.Null(Kavel.Engine.Content.LoadText(path));
         Assert.Null(Kavel.Engine.Content.LoadSprite(path));
         Assert.Contains(warnings, w => w.Contains("rejected"));
