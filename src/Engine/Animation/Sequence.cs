@@ -81,7 +81,7 @@ public sealed class Sequence : Tween
                 }
                 var tw = e.Tween!;
                 if (Skip(tw)) continue;
-                if (true) tw.SetElapsed(Math.Clamp(t - e.Position, 0, tw.TotalDuration), fire);
+                if (t >= e.Position || tw.Started) tw.SetElapsed(Math.Clamp(t - e.Position, 0, tw.TotalDuration), fire);
             }
         }
         else

@@ -23,7 +23,6 @@ public partial class ScrollRect : Component, IInitializePotentialDragHandler, IB
     private Vector2 contentStartPosition;
     private Vector2 velocity;
     private bool dragging;
-    private bool scrolling;
     private Rect viewBounds, contentBounds;
     private Rect prevViewBounds, prevContentBounds;
     private Vector2 prevPosition;
@@ -57,7 +56,6 @@ public partial class ScrollRect : Component, IInitializePotentialDragHandler, IB
     {
         LayoutSystem.RemoveFollower(this);
         dragging = false;
-        scrolling = false;
         velocity = Vector2.Zero;
     }
 
@@ -128,7 +126,7 @@ public partial class ScrollRect : Component, IInitializePotentialDragHandler, IB
                     float p = axis == 0 ? position.X : position.Y;
                     if (MovementType == ScrollMovement.Elastic && off != 0)
                     {
-                        float smooth = Elasticity * (scrolling ? 3f : 1f);
+                        float smooth = Elasticity;
                         p = SmoothDamp(p, p + off, ref v, smooth, dt);
                         if (MathF.Abs(v) < 1) v = 0;
                     }

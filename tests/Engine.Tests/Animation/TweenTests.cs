@@ -143,6 +143,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void RestartLoopsOfASequenceRewindItAndRunItsCallbacksEachTime()
+    {
+        float v = 0;
+        int calls = 0;
+        var seq = Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(Tweens.Float(0, 1, 0.5f, x => v = x).SetEase(Ease.Linear));
+        seq.SetLoops(2);
+        Frames(3);
+        Assert.Equal(0.75f, v);
+        Assert.Equal(1, calls);
+        Frames(1); // the end of the first loop is the start of the second
+        Assert.Equal(0f, v);
+        Assert.Equal(2, calls);
+        Frames(1);
+        Assert.Equal(0.25f, v);
+        Frames(3);
+        Assert.Equal(1f, v);
+        Assert.True(seq.IsComplete);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
     public void KillStopsWhereItIsOrCompletesWhenAsked()
     {
         var img = new GameObject("img", ui: true).AddComponent<Image>();
