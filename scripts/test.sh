@@ -19,7 +19,8 @@ fi
 
 pg_env=$(mktemp)
 cleanup() {
-  if [ -n "${KAVEL_TEST_PG_STOP:-}" ]; then eval "$KAVEL_TEST_PG_STOP" >/dev/null 2>&1 || true; fi
+  pg_dir=$(sed -n 's/^# stop it with: .* stop \(.*\)$/\1/p' "$pg_env" 2>/dev/null || true)
+  if [ -n "$pg_dir" ]; then scripts/pg-test-server.sh stop "$pg_dir" >/dev/null 2>&1 || true; fi
   rm -f "$pg_env"
 }
 trap cleanup EXIT
