@@ -150,7 +150,7 @@ internal static class PhysicsWorld2D
     // Compares this step's touching pairs with the last step's, then calls the listeners.
     private static void ReportContacts()
     {
-        var events = new List<(Touch2D Touch, ContactPhase2D Phase)>();
+        events.Clear();
         foreach (var (key, now) in found)
         {
             if (touching.TryGetValue(key, out var before) && before.IsTrigger == now.IsTrigger)
@@ -167,7 +167,10 @@ internal static class PhysicsWorld2D
         (touching, found) = (found, touching);
         found.Clear();
         foreach (var (touch, phase) in events) touch.Dispatch(phase);
+        events.Clear();
     }
+
+    private static readonly List<(Touch2D Touch, ContactPhase2D Phase)> events = new();
 
     internal static void Reset()
     {

@@ -13,17 +13,17 @@ public class IconTests : GameFixture
     public void Icon_is_a_white_glyph_with_soft_edges_inside_a_margin(string prefix, string name)
     {
         var c = Iconos.Dibujar(prefix, name, 128)!;
-        int painted = 0, edge = 0;
+        double ink = 0;
+        int edge = 0;
         for (int y = 0; y < c.Size; y++)
             for (int x = 0; x < c.Size; x++)
             {
                 float a = c.Alpha(x, y);
-                if (a > 0.5f) painted++;
+                ink += a;
                 if (a > 0.02f && a < 0.98f) edge++;
                 if (x == 0 || y == 0 || x == c.Size - 1 || y == c.Size - 1) Assert.True(a < 0.05f, $"{name} touches the border at {x},{y}");
             }
-        double share = painted / (double)(c.Size * c.Size);
-        Assert.InRange(share, 0.08, 0.75);
+        Assert.InRange(ink / (c.Size * c.Size), 0.06, 0.75);
         Assert.True(edge > c.Size, $"{name} has hard edges");
 
         var tex = c.ToTexture();

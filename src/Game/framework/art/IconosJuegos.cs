@@ -321,14 +321,15 @@ public static class IconosJuegos
 
     private static IconCanvas BolaCurvas(IconCanvas c)
     {
-        c.Arc(50, 86, 56, 12, 200, 340, 0.55f);
+        const float cx = 50, cy = 86, r = 44;
+        c.Arc(cx, cy, r, 12, 205, 335, 0.55f);
         foreach (var a in new[] { 232f, 270f, 308f })
         {
-            float r = a * MathF.PI / 180f;
-            float x = 50 + 56 * MathF.Cos(r), y = 86 + 56 * MathF.Sin(r);
-            c.Box(x, y, 6, 16, 2, a + 90);
+            float rad = a * MathF.PI / 180f;
+            c.Box(cx + r * MathF.Cos(rad), cy + r * MathF.Sin(rad), 6, 18, 2, a + 90);
         }
-        c.Circle(50 + 56 * MathF.Cos(250 * MathF.PI / 180), 86 + 56 * MathF.Sin(250 * MathF.PI / 180), 10);
+        float b = 250 * MathF.PI / 180f;
+        c.Circle(cx + r * MathF.Cos(b), cy + r * MathF.Sin(b), 10);
         return c;
     }
 
