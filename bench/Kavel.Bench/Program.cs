@@ -51,7 +51,7 @@ static class BenchScene
             card.AddComponent<Image>(im => { im.Color = new Color((float)rnd.NextDouble(), 0.6f, 0.8f); im.CornerRadius = 12; });
             var label = new GameObject("label", card.RectTransform);
             label.RectTransform.Stretch(4, 4, 4, 4);
-            label.AddComponent<Text>(t => { t.Value = $"#{i}"; t.FontSize = 24; });
+            if (Environment.GetEnvironmentVariable("BENCH_TEXT") != "0") label.AddComponent<Text>(t => { t.Value = $"#{i}"; t.FontSize = 24; });
             var badge = new GameObject("badge", card.RectTransform);
             badge.RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(20, 20));
             badge.AddComponent<Image>(im => { im.Color = Color.White; im.CornerRadius = 10; });

@@ -33,8 +33,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public Vector2 ToScreen(Vector2 canvas) => new(Offset.X + canvas.X * Scale, Offset.Y + (Canvas.ReferenceSize.Y - canvas.Y) * Scale);
 
+    private GlyphAtlas? atlas;
+
     public void LoadFonts()
     {
+        var paths = new[] { Engine.Font.Default.Path, Engine.Font.DefaultBold.Path }.Where(p => p != null).Cast<string>().ToList();
+        try { atlas = paths.Count > 0 ? GlyphAtlas.Build(paths) : null; }
+        catch (Exception e) { Log.Warning($"Glyph atlas could not be built ({e.Message}); text is drawn glyph by glyph."); }
+        if (atlas != null) return;
         foreach (var f in new[] { Engine.Font.Default, Engine.Font.DefaultBold })
         {
             if (f.Path == null || fonts.ContainsKey(f.Path)) continue;
@@ -49,34 +55,103 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private RFont FontFor(Engine.Font f) =>
         f.Path != null && fonts.TryGetValue(f.Path, out var rf) ? rf : Raylib.GetFontDefault();
 
+    // Triangles are collected in one vertex buffer and drawn with a single call per texture change:
+    // a call into the native library per vertex would cost more than everything else in the frame.
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct BatchVertex
+    {
+        public float X, Y, U, V;
+        public byte R, G, B, A;
+    }
+
+    private const int BatchCapacity = 1 << 16;
+    private readonly BatchVertex[] batch = new BatchVertex[BatchCapacity];
+    private int batchCount;
+    private uint batchTexture;
+    private uint vao, vbo;
+    private bool batchReady;
+
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
     {
-        uint texId = texture == null ? 0 : TextureId(texture);
-        const int chunk = 999;
-        for (int start = 0; start < vertices.Length; start += chunk)
+        // untextured shapes sample the white block of the glyph atlas, so they batch with text
+        bool white = texture == null && atlas != null;
+        var whiteUV = atlas?.WhiteUV ?? Vector2.Zero;
+        uint texId = texture == null ? atlas?.Texture.Id ?? 0 : TextureId(texture);
+        bool flipV = texture is RenderTexture; // render targets are stored bottom-up
+        if (texId != batchTexture) Flush();
+        batchTexture = texId;
+        int n = vertices.Length - vertices.Length % 3;
+        float scale = Scale, ox = Offset.X, oy = Offset.Y, h = Canvas.ReferenceSize.Y;
+        for (int i = 0; i < n; i++)
         {
-            int n = Math.Min(chunk, vertices.Length - start);
-            n -= n % 3;
-            if (n <= 0) break;
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.SetTexture(texId);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < start + n; i++)
-            {
-                var v = vertices[i];
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-                var s = ToScreen(v.Position);
-                Rlgl.Vertex2f(s.X, s.Y);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            if (batchCount == BatchCapacity) { if (i % 3 != 0) break; Flush(); batchTexture = texId; }
+            var v = vertices[i];
+            ref var b = ref batch[batchCount++];
+            b.X = ox + v.Position.X * scale;
+            b.Y = oy + (h - v.Position.Y) * scale;
+            if (white) { b.U = whiteUV.X; b.V = whiteUV.Y; }
+            else { b.U = v.UV.X; b.V = flipV ? 1 - v.UV.Y : v.UV.Y; }
+            var c = v.Color;
+            b.R = (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f);
+            b.G = (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f);
+            b.B = (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f);
+            b.A = (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f);
         }
+    }
+
+    /// <summary>Draws the collected triangles. Called before anything else is drawn and at the end of a pass.</summary>
+    public void Flush()
+    {
+        if (batchCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var locs = Rlgl.GetShaderLocsDefault();
+        if (!batchReady)
+        {
+            batchReady = true;
+            vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            vbo = Rlgl.LoadVertexBuffer(null, BatchCapacity * sizeof(BatchVertex), true);
+            Rlgl.EnableVertexBuffer(vbo);
+            const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+            int stride = sizeof(BatchVertex);
+            uint pos = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+            uint uv = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+            uint col = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+            Rlgl.SetVertexAttribute(pos, 2, GlFloat, false, stride, 0);
+            Rlgl.EnableVertexAttribute(pos);
+            Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, stride, 8);
+            Rlgl.EnableVertexAttribute(uv);
+            Rlgl.SetVertexAttribute(col, 4, GlUnsignedByte, true, stride, 16);
+            Rlgl.EnableVertexAttribute(col);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.EnableVertexArray(vao);
+        fixed (BatchVertex* p = batch)
+            Rlgl.UpdateVertexBuffer(vbo, p, batchCount * sizeof(BatchVertex), 0);
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp],
+            Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(batchTexture == 0 ? Rlgl.GetTextureIdDefault() : batchTexture);
+        int sampler = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DrawVertexArray(0, batchCount);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        batchCount = 0;
     }
 
     public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color)
     {
+        if (atlas != null && atlas.Has(font.Path))
+        {
+            DrawTextBatched(font, text, transform, size, color);
+            return;
+        }
+        Flush();
         var o = Vector2.Transform(Vector2.Zero, transform);
         var ex = Vector2.Transform(Vector2.UnitX, transform) - o;
         float len = ex.Length();
@@ -88,8 +163,33 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Raylib.DrawTextPro(FontFor(font), text, ToScreen(o), Vector2.Zero, rot, px, font.Spacing * px, new RColor(r, g, b, a));
     }
 
+    private void DrawTextBatched(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color)
+    {
+        var a = atlas!;
+        if (batchTexture != a.Texture.Id) Flush();
+        batchTexture = a.Texture.Id;
+        var (r, g, b, al) = color.ToBytes();
+        float scale = Scale, ox = Offset.X, oy = Offset.Y, h = Canvas.ReferenceSize.Y;
+        void Put(Vector2 textSpace, float u, float v)
+        {
+            if (batchCount == BatchCapacity) return;
+            var c = Vector2.Transform(textSpace, transform);
+            ref var bv = ref batch[batchCount++];
+            bv.X = ox + c.X * scale; bv.Y = oy + (h - c.Y) * scale;
+            bv.U = u; bv.V = v;
+            bv.R = r; bv.G = g; bv.B = b; bv.A = al;
+        }
+        a.Layout(font.Path!, text, size, font.Spacing, (p, sz, uv0, uv1) =>
+        {
+            if (batchCount + 6 > BatchCapacity) { Flush(); batchTexture = a.Texture.Id; }
+            Put(p, uv0.X, uv0.Y); Put(p + new Vector2(sz.X, 0), uv1.X, uv0.Y); Put(p + sz, uv1.X, uv1.Y);
+            Put(p, uv0.X, uv0.Y); Put(p + sz, uv1.X, uv1.Y); Put(p + new Vector2(0, sz.Y), uv0.X, uv1.Y);
+        });
+    }
+
     public void PushClip(Rect canvasRect)
     {
+        Flush();
         var r = clips.Count > 0 ? clips.Peek().Intersect(canvasRect) : canvasRect;
         clips.Push(r);
         ApplyClip(r);
@@ -98,6 +198,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void PopClip()
     {
         if (clips.Count == 0) return;
+        Flush();
         clips.Pop();
         if (clips.Count > 0) ApplyClip(clips.Peek());
         else { Rlgl.DrawRenderBatchActive(); Raylib.EndScissorMode(); }
@@ -112,6 +213,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
     {
+        Flush();
         EnsureShader();
         var rt = RenderTargetFor(target);
         Raylib.BeginTextureMode(rt);
@@ -159,7 +261,7 @@ void main() {
         litShader = Raylib.LoadShaderFromMemory(vs, fs);
         lightLoc = Raylib.GetShaderLocation(litShader, "lightDir");
         ambientLoc = Raylib.GetShaderLocation(litShader, "ambient");
-        Raylib.SetShaderValue(litShader, ambientLoc, 0.42f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(litShader, ambientLoc, 0.5f, ShaderUniformDataType.Float);
         material = Raylib.LoadMaterialDefault();
         material.Shader = litShader;
     }
@@ -218,6 +320,8 @@ void main() {
 
     public void Dispose()
     {
+        if (batchReady) { Rlgl.UnloadVertexBuffer(vbo); Rlgl.UnloadVertexArray(vao); }
+        atlas?.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }

@@ -51,7 +51,9 @@ public static class WindowHost
     public static int Run(WindowOptions options, string defaultScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("KAVEL_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Kavel");
         if (!Raylib.IsWindowReady())
         {
@@ -98,6 +100,7 @@ public static class WindowHost
             Rlgl.DisableBackfaceCulling();
             DrawCanvasBackground(g);
             Runtime.Render(g);
+            g.Flush();
             Rlgl.DrawRenderBatchActive();
             if (frame > 0) workTimes.Add(sw.Elapsed.TotalMilliseconds);
             Raylib.EndDrawing();
@@ -171,6 +174,7 @@ public static class WindowHost
         Raylib.ClearBackground(new RColor(245, 246, 250, 255));
         Rlgl.DisableBackfaceCulling();
         Runtime.Render(g);
+        g.Flush();
         Raylib.EndTextureMode();
         g.Scale = keepScale; g.Offset = keepOffset;
         var img = Raylib.LoadImageFromTexture(rt.Texture);

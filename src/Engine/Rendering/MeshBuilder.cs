@@ -67,13 +67,14 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A soft shadow under a rounded rectangle: a few growing, fading layers.</summary>
-    public void SoftShadow(Rect r, float radius, Color c, float softness, int layers = 4)
+    public void SoftShadow(Rect r, float radius, Color c, float softness, int layers = 6)
     {
+        // stacked layers, widest first; their alphas add up to the shadow colour's at the centre
         for (int i = layers; i >= 1; i--)
         {
-            float grow = softness * i / layers;
+            float grow = softness * (i - 0.5f) / layers;
             var lr = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-            RoundedRect(lr, radius + grow, c with { A = c.A / (layers + 1) });
+            RoundedRect(lr, radius + grow, c with { A = c.A * 0.45f / layers });
         }
     }
 

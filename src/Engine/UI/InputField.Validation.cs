@@ -43,7 +43,7 @@ public partial class InputField
             case ContentType.Name:
             {
                 char prev = pos > 0 ? text[pos - 1] : ' ';
-                char next = pos < text.Length ? text[pos] : ' ';
+                char next = pos < text.Length ? text[pos] : '\0';
                 if (char.IsLetter(ch))
                     return pos == 0 || prev == ' ' ? char.ToUpperInvariant(ch) : ch;
                 if (ch == ' ')

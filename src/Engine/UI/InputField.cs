@@ -40,6 +40,7 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
     private bool focusedAtPress;
     private bool dragSelecting;
     private double lastClickTime = -10;
+    private Vector2 lastClickPosition;
     private string textAtFocus = "";
     private float scroll;
     private Vector2 textBasePos;
@@ -251,8 +252,10 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable) return;
-        bool doubleClick = focused && Time.UnscaledTimeSinceStart - lastClickTime < 0.4;
+        bool doubleClick = focused && Time.UnscaledTimeSinceStart - lastClickTime < 0.4
+                           && Vector2.Distance(e.Position, lastClickPosition) < 24;
         lastClickTime = Time.UnscaledTimeSinceStart;
+        lastClickPosition = e.Position;
         if (!focused)
         {
             Focus();

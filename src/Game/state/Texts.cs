@@ -104,7 +104,7 @@ public sealed class Texts
     }
 
     /// <summary>English name of the device language: the UI culture, or, when that is the invariant
-    /// culture (a bare Linux session), the locale named by LC_ALL, LC_MESSAGES or LANG.</summary>
+    /// culture (a bare Linux environment), the locale named by LC_ALL, LC_MESSAGES or LANG.</summary>
     public static string NombreIdiomaDispositivo(Func<string, string?>? entorno = null)
     {
         var cultura = CultureInfo.CurrentUICulture;

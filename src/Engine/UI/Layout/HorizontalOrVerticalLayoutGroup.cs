@@ -13,8 +13,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>Lays the children out from the last to the first.</summary>
     public bool ReverseArrangement { get; set; }
 
+    private float[] sizeCache = new float[48];
+    private int cachedAxis = -1, cachedCount = -1;
+    private bool cachedControl, cachedExpand;
+
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
+        CacheChildSizes(axis);
         float combinedPadding = PaddingOf(axis);
         bool controlSize = axis == 0 ? ChildControlWidth : ChildControlHeight;
         bool forceExpand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -23,7 +28,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         int n = RectChildren.Count;
         for (int i = 0; i < n; i++)
         {
-            GetChildSizes(RectChildren[i], axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            float min = sizeCache[i * 3], preferred = sizeCache[i * 3 + 1], flexible = sizeCache[i * 3 + 2];
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + combinedPadding, totalMin);
@@ -55,6 +60,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float alignment = AlignmentOnAxis(axis);
         bool alongOtherAxis = isVertical ^ (axis == 1);
         int n = RectChildren.Count;
+        if (cachedAxis != axis || cachedCount != n || cachedControl != controlSize || cachedExpand != forceExpand) CacheChildSizes(axis);
 
         if (alongOtherAxis)
         {
@@ -62,7 +68,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < n; i++)
             {
                 var child = RectChildren[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+                float min = sizeCache[i * 3], preferred = sizeCache[i * 3 + 1], flexible = sizeCache[i * 3 + 2];
                 float required = Math.Clamp(innerSize, min, MathF.Max(min, flexible > 0 ? size : preferred));
                 float start = GetStartOffset(axis, required);
                 if (controlSize) SetChildAlongAxis(child, axis, start, required);
@@ -89,8 +95,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         for (int k = 0; k < n; k++)
         {
-            var child = RectChildren[ReverseArrangement ? n - 1 - k : k];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            int i = ReverseArrangement ? n - 1 - k : k;
+            var child = RectChildren[i];
+            float min = sizeCache[i * 3], preferred = sizeCache[i * 3 + 1], flexible = sizeCache[i * 3 + 2];
             float childSize = Mathf.LerpUnclamped(min, preferred, minMaxLerp) + flexible * itemFlexibleMultiplier;
             if (controlSize) SetChildAlongAxis(child, axis, pos, childSize);
             else
@@ -102,22 +109,34 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
-    private static void GetChildSizes(RectTransform child, int axis, bool controlSize, bool forceExpand,
-        out float min, out float preferred, out float flexible)
+    /// <summary>Reads every child's sizes along an axis once; the set step of the same axis reuses them
+    /// (nothing they depend on changes in between).</summary>
+    private void CacheChildSizes(int axis)
     {
-        if (!controlSize)
+        bool controlSize = axis == 0 ? ChildControlWidth : ChildControlHeight;
+        bool forceExpand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
+        int n = RectChildren.Count;
+        if (sizeCache.Length < n * 3) sizeCache = new float[Math.Max(n * 3, sizeCache.Length * 2)];
+        for (int i = 0; i < n; i++)
         {
-            min = LayoutUtility.CurrentSize(child, axis);
-            preferred = min;
-            flexible = 0;
+            var child = RectChildren[i];
+            float min, preferred, flexible;
+            if (!controlSize)
+            {
+                min = LayoutUtility.CurrentSize(child, axis);
+                preferred = min;
+                flexible = 0;
+            }
+            else LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
+            if (forceExpand) flexible = MathF.Max(flexible, 1);
+            sizeCache[i * 3] = min;
+            sizeCache[i * 3 + 1] = preferred;
+            sizeCache[i * 3 + 2] = flexible;
         }
-        else
-        {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
-        }
-        if (forceExpand) flexible = MathF.Max(flexible, 1);
+        cachedAxis = axis;
+        cachedCount = n;
+        cachedControl = controlSize;
+        cachedExpand = forceExpand;
     }
 }
 

@@ -20,6 +20,55 @@ public static class LayoutUtility
     public static float GetPreferredSize(RectTransform rt, int axis) => axis == 0 ? GetPreferredWidth(rt) : GetPreferredHeight(rt);
     public static float GetFlexibleSize(RectTransform rt, int axis) => axis == 0 ? GetFlexibleWidth(rt) : GetFlexibleHeight(rt);
 
+    /// <summary>Minimum, preferred (at least the minimum) and flexible size along one axis, in one pass over the components.</summary>
+    public static void GetSizes(RectTransform rt, int axis, out float min, out float preferred, out float flexible)
+    {
+        var comps = rt.GameObject.Components;
+        float bMin = 0, bPref = 0, bFlex = 0;
+        int pMin = int.MinValue, pPref = int.MinValue, pFlex = int.MinValue;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            float vMin, vPref, vFlex;
+            int priority;
+            if (c is Image img)
+            {
+                priority = 0;
+                vMin = 0;
+                vPref = img.Sprite == null ? 0 : axis == 0 ? img.Sprite.Width : img.Sprite.Height;
+                vFlex = -1;
+            }
+            else if (c is Text t)
+            {
+                priority = 0;
+                vMin = 0;
+                vPref = axis == 0 ? TextPreferredWidth(t) : TextPreferredHeight(t);
+                vFlex = -1;
+            }
+            else if (c is ILayoutElement le)
+            {
+                priority = le.LayoutPriority;
+                if (axis == 0) { vMin = le.MinWidth; vPref = le.PreferredWidth; vFlex = le.FlexibleWidth; }
+                else { vMin = le.MinHeight; vPref = le.PreferredHeight; vFlex = le.FlexibleHeight; }
+            }
+            else continue;
+            Take(ref bMin, ref pMin, vMin, priority);
+            Take(ref bPref, ref pPref, vPref, priority);
+            Take(ref bFlex, ref pFlex, vFlex, priority);
+        }
+        min = bMin;
+        preferred = MathF.Max(bMin, bPref);
+        flexible = bFlex;
+    }
+
+    private static void Take(ref float best, ref int bestPriority, float v, int priority)
+    {
+        if (v < 0 || priority < bestPriority) return;
+        if (priority > bestPriority) { best = v; bestPriority = priority; }
+        else if (v > best) best = v;
+    }
+
     /// <summary>Whether a layout group should skip this child.</summary>
     public static bool IsIgnored(RectTransform rt)
     {

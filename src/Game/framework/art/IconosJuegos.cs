@@ -68,10 +68,17 @@ public static class IconosJuegos
 
     private static IconCanvas Simon(IconCanvas c)
     {
+        // Four quadrant pads inside a disc, one lit.
         float[] opacidad = { 1f, 0.55f, 0.75f, 0.4f };
+        (float X, float Y)[] centros = { (30, 30), (70, 30), (70, 70), (30, 70) };
         for (int k = 0; k < 4; k++)
-            c.Arc(50, 50, 27, 24, 180 + k * 90 + 9, 180 + k * 90 + 81, opacidad[k]);
-        c.Circle(50, 50, 8);
+        {
+            var (qx, qy) = centros[k];
+            c.Fill((x, y) => MathF.Max(Sdf.Circle(x, y, 50, 50, 40), Sdf.RoundedBox(x, y, qx, qy, 36, 36, 5)),
+                (qx - 20, qy - 20, qx + 20, qy + 20), opacidad[k]);
+        }
+        c.CutCircle(50, 50, 13);
+        c.Circle(50, 50, 7);
         return c;
     }
 
@@ -228,10 +235,10 @@ public static class IconosJuegos
     private static IconCanvas Mastermind(IconCanvas c)
     {
         float[] op = { 1f, 0.6f, 0.8f, 0.45f };
-        for (int i = 0; i < 4; i++) c.Circle(16 + i * 18, 36, 7.5f, op[i]);
-        for (int i = 0; i < 4; i++) c.Ring(16 + i * 18, 66, 6, 3, 0.4f);
-        c.Box(87, 36, 16, 16, 4, 0, 0.3f);
-        c.Circle(83, 32, 2.6f); c.Circle(91, 32, 2.6f); c.Ring(83, 40, 1.8f, 1.6f); c.Ring(91, 40, 1.8f, 1.6f);
+        for (int i = 0; i < 4; i++) c.Circle(14 + i * 17, 40, 7.5f, op[i]);
+        for (int i = 0; i < 4; i++) c.Ring(14 + i * 17, 68, 6, 3, 0.4f);
+        c.Box(83, 40, 18, 18, 4, 0, 0.3f);
+        c.Circle(79, 36, 2.8f); c.Circle(87, 36, 2.8f); c.Ring(79, 44, 2, 1.6f); c.Ring(87, 44, 2, 1.6f);
         return c;
     }
 

@@ -1,0 +1,110 @@
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>A tutorial panel of a scene, for one game; the onboarding variant is marked.</summary>
+public sealed class Tutorial_data : Component
+{
+    public juego juego;
+    public bool tutorialOnBoarding;
+}
+
+/// <summary>The game card: area colours, icon and name, game icon, name and instructions, the radial
+/// timer and the pause button. In a game scene it is the HUD; before a game it is the big card.</summary>
+public sealed class Ctrl_CardGame : Component
+{
+    public bool escenaOnboarding;
+    public bool mostrarTutoStart;
+    public area_cognitiva area;
+    public juego juego;
+    public Image? imgIconoArea;
+    public Text? txtArea, txtJuego, txtSubtitulo, txtTutorial;
+    public Image? imgFondoArriba, imgCirculoJuego1;
+    public Image? imgJuego2, bgTitle, imgIconoJuego, imgTimer;
+    public List<Image> lImgsPausa = new();
+    public List<Tutorial_data> lTutoriales = new();
+    public GameObject? tutorialMostrado;
+    public JuegoKavel? juegoAct;
+
+    /// <summary>Parts of the card's own look that follow the main colour (the timer's inner disc).</summary>
+    public List<Image> lImgsColorPrincipal = new();
+    /// <summary>Where tutorial panels go on the big card.</summary>
+    public RectTransform? zonaTutoriales;
+    /// <summary>The pause button of the band.</summary>
+    public Button? botPausa;
+
+    public const string SubtituloFijo = "45 segundos";
+
+    protected override void Start() => ActualizarArea();
+
+    /// <summary>Paints and fills the card for its area and game.</summary>
+    public void ActualizarArea()
+    {
+        var c = Constantes.ObtColorArea(area);
+        var s = Constantes.ObtColorSecundarioArea(area);
+        var d = Constantes.ObtDatosJuego(juego);
+        if (d == null) Log.Warning($"No game record for {juego}.");
+
+        if (imgIconoArea != null)
+        {
+            imgIconoArea.Sprite = Constantes.ObtSpriteArea(area);
+            imgIconoArea.Color = s;
+        }
+        if (txtArea != null)
+        {
+            txtArea.Color = s;
+            txtArea.Value = Ctrl_Diccionario.ObtTextoCodigo(Constantes.ObtNombreArea(area));
+        }
+        if (txtTutorial != null) txtTutorial.Value = Ctrl_Diccionario.ObtTextoCodigo(d?.explicacion ?? "");
+        if (txtJuego != null)
+        {
+            txtJuego.Color = s;
+            txtJuego.Value = Ctrl_Diccionario.ObtTextoCodigo(d?.nombre_Juego ?? "");
+        }
+        if (imgIconoJuego != null) imgIconoJuego.Sprite = d?.ObtIcono();
+        if (txtSubtitulo != null)
+        {
+            txtSubtitulo.Value = SubtituloFijo;
+            txtSubtitulo.Color = s;
+        }
+        if (imgFondoArriba != null) imgFondoArriba.Color = c with { A = imgFondoArriba.Color.A };
+        if (imgCirculoJuego1 != null) imgCirculoJuego1.Color = c with { A = imgCirculoJuego1.Color.A };
+        if (bgTitle != null) bgTitle.Color = c with { A = imgCirculoJuego1?.Color.A ?? bgTitle.Color.A };
+        if (imgJuego2 != null) imgJuego2.Color = s with { A = imgJuego2.Color.A };
+        foreach (var img in lImgsPausa) img.Color = s;
+        foreach (var img in lImgsColorPrincipal) img.Color = c with { A = img.Color.A };
+
+        if (mostrarTutoStart) MostrarTutorial();
+    }
+
+    /// <summary>Radial fill of the timer: 1 full, 0 empty.</summary>
+    public void ActualizarTiempo(float rFalta)
+    {
+        if (imgTimer != null) imgTimer.FillAmount = rFalta;
+    }
+
+    /// <summary>Shows the first tutorial panel of this game (the onboarding one on an onboarding card).</summary>
+    public void MostrarTutorial()
+    {
+        GameObject.SetActive(true);
+        foreach (var t in lTutoriales)
+        {
+            if (t == null || t.IsDestroyed) continue;
+            if (t.juego != juego || (escenaOnboarding && !t.tutorialOnBoarding)) continue;
+            t.GameObject.SetActive(true);
+            tutorialMostrado = t.GameObject;
+            return;
+        }
+    }
+
+    /// <summary>Hides the tutorial shown, if any, then the card.</summary>
+    public void OcultarTutorial()
+    {
+        if (tutorialMostrado != null && !tutorialMostrado.IsDestroyed) tutorialMostrado.SetActive(false);
+        GameObject.SetActive(false);
+    }
+
+    public void ClickTerminarJuegoDebug() => juegoAct?.TerminarJuegoDebug();
+
+    public void EmpezarJuego() { }
+}

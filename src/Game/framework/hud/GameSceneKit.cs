@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>The shared parts of every game scene: canvas and background, controller, play area, HUD card,
+/// countdown, pause panel and result panel, wired together.</summary>
+public static partial class GameSceneKit
+{
+    /// <summary>Height of the HUD band in play and its distance from the top of the canvas.</summary>
+    public const float AltoBanda = 250f, MargenBanda = 24f;
+
+    /// <summary>Builds a game scene's shared parts around a controller: a canvas with the area-coloured background, the controller object,
+    /// the game's play area, the HUD card, the countdown, the pause panel and the result panel, all wired to the controller.
+    /// buildBoard runs before any Awake, with the controller (fields may be set) and the play area (a RectTransform filling
+    /// the space below the HUD card) to build the game's own pieces into.</summary>
+    /// <remarks>Call it from a scene builder, so that Awake runs once the whole scene exists.</remarks>
+    public static T Build<T>(juego game, Action<T, RectTransform> buildBoard) where T : JuegoKavel, new()
+    {
+        AppBootstrap.EnsureManagers();
+        var area = Constantes.ObtAreaJuego(game);
+
+        var canvas = Canvas.Create("Canvas");
+        var root = canvas.RectTransform;
+        var fondo = UIFactory.AddImage(UIFactory.Stretched(root, "Fondo").GameObject, Constantes.ObtColorSecundarioArea(area));
+        fondo.RaycastTarget = false;
+
+        var ctrl = new GameObject("Juego").AddComponent<T>(c => c.juegoAct = game);
+
+        var zona = UIFactory.Stretched(root, "ZonaJuego", 0, 0, 0, MargenBanda + AltoBanda + 16f);
+        var cuenta = ConstruirCuentaAtras(root, ctrl, area);
+        var carta = ConstruirHud(root, ctrl, game, area);
+        var resultado = ConstruirResultado(root, ctrl, game, area);
+        var pausa = ConstruirPausa(root, ctrl, area, carta);
+
+        var fundido = UIFactory.AddImage(UIFactory.Stretched(root, "Fundido").GameObject, Constantes.ObtColorTransicion(area) with { A = 0 });
+        fundido.RaycastTarget = false;
+        cuenta.imgFundido = fundido;
+        AnimarCuentaAtras(cuenta, fundido);
+
+        ctrl.cartaHud = carta;
+        ctrl.cuentaAtras = cuenta;
+        ctrl.resultadoGame = resultado;
+        ctrl.goPausa = pausa.GameObject;
+
+        buildBoard(ctrl, zona);
+        return ctrl;
+    }
+
+    // ---- small builders ----
+
+    internal static RectTransform Elemento(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = UIFactory.Element(parent, name);
+        rt.Place(anchor, pos, size, pivot ?? new Vector2(0.5f, 0.5f));
+        return rt;
+    }
+
+    internal static Image Imagen(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radio = 0, bool raycast = false)
+    {
+        var img = UIFactory.AddImage(Elemento(parent, name, anchor, pos, size).GameObject, color, radio);
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    internal static Text Texto(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string value, float fontSize,
+        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var t = UIFactory.AddText(Elemento(parent, name, anchor, pos, size).GameObject, value, fontSize, color, align, bold);
+        t.BestFit = true;
+        t.MinSize = fontSize * 0.5f;
+        return t;
+    }
+
+    /// <summary>A label that shows a text code and follows language changes.</summary>
+    internal static Text TextoCodigo(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string codigo, float fontSize,
+        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var t = Texto(parent, name, anchor, pos, size, "", fontSize, color, bold, align);
+        t.GameObject.AddComponent<Ctrl_TraductorTexto>(x => x.sCodigo = codigo);
+        return t;
+    }
+
+    internal static readonly Vector2 Centro = new(0.5f, 0.5f);
+    internal static readonly Vector2 ArribaCentro = new(0.5f, 1f);
+    internal static readonly Color TextoOscuro = Color.FromHex("#2E3440");
+    internal static readonly Color TextoSuave = Color.FromHex("#5B6475");
+    internal static readonly Color Sombra = new(0.08f, 0.10f, 0.22f, 0.25f);
+
+    /// <summary>A rounded pill button with a soft shadow; the face colour and label are the caller's.</summary>
+    internal static (Button boton, Image cara, Text texto) Pastilla(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color cara, string codigo, Color colorTexto, float fontSize = 52)
+    {
+        var img = Imagen(parent, name, anchor, pos, size, cara, size.Y / 2, raycast: true);
+        var b = img.GameObject.AddComponent<Button>(x => { x.TargetGraphic = img; x.PressedScale = 0.96f; });
+        var t = TextoCodigo(img.RectTransform, "Texto", Centro, Vector2.Zero, size - new Vector2(60, 20), codigo, fontSize, colorTexto, bold: true);
+        return (b, img, t);
+    }
+}
