@@ -90,8 +90,17 @@ internal static class Lifecycle
         {
             var c = updating[i];
             if (c == null || !c.Started || c.IsDestroyed) continue;
-            if (late) Guard(c, c.LateUpdate, "LateUpdate");
-            else Guard(c, c.Update, "Update");
+            // called directly (not through Guard) so the per-frame path allocates no delegates
+            try
+            {
+                if (late) c.LateUpdate();
+                else c.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{(late ? "LateUpdate" : "Update")} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+                if (Runtime.RethrowExceptions) throw;
+            }
         }
         if (holes > 64 && holes > updating.Count / 2) Compact();
     }

@@ -57,7 +57,7 @@ public partial class Dropdown
 
         for (int i = 0; i < options.Count; i++) items.Add(BuildItem(content, i, st));
 
-        var scroll = panel.GameObject.AddComponent<ScrollRect>(s =>
+        panel.GameObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = content;
             s.Viewport = viewport;
@@ -68,7 +68,6 @@ public partial class Dropdown
         float viewH = height - 2 * st.Padding;
         float y = value * st.ItemHeight - (viewH - st.ItemHeight) / 2;
         content.AnchoredPosition = new Vector2(0, Math.Clamp(y, 0, MathF.Max(0, options.Count * st.ItemHeight - viewH)));
-        _ = scroll;
 
         panel.GameObject.AddComponent<PopupAppear>(p => p.Rise = down ? 14 : -14);
         return root;

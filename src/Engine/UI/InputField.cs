@@ -46,11 +46,22 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
     private Vector2 textBasePos;
     private Vector2 lastTextPos;
     private bool textPosKnown;
+    private Text? textComponent;
 
     /// <summary>The field that has the keyboard, if any.</summary>
     public static InputField? Focused { get; private set; }
 
-    public Text? TextComponent { get; set; }
+    /// <summary>The label that shows the text (kept on one line: its wrapping is turned off).</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            textPosKnown = false;
+            if (value != null) value.Wrap = false;
+        }
+    }
     /// <summary>Shown while the text is empty (a hint such as "E-mail").</summary>
     public Graphic? Placeholder { get; set; }
     /// <summary>Draws the caret and the selection; created on the text when missing.</summary>
@@ -204,12 +215,6 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
         if (Focused == this) Focused = null;
         anchor = caret;
         OnEndEdit.Invoke(text);
-    }
-
-    protected internal override void Awake()
-    {
-        base.Awake();
-        if (TextComponent != null) TextComponent.Wrap = false;
     }
 
     protected internal override void OnDisable()

@@ -68,6 +68,7 @@ public partial class ScrollRect : Component, IInitializePotentialDragHandler, IB
     public virtual void OnBeginDrag(PointerEventData e)
     {
         if (!IsActiveAndEnabled || Content == null) return;
+        ReleasePressedControl(e);
         UpdateBounds();
         pointerStartLocal = ViewRect.InverseTransformPoint(e.Position);
         contentStartPosition = Content.AnchoredPosition;
@@ -91,6 +92,20 @@ public partial class ScrollRect : Component, IInitializePotentialDragHandler, IB
     }
 
     public virtual void OnEndDrag(PointerEventData e) => dragging = false;
+
+    /// <summary>Once the view takes the drag, the button (or row) the press began on is let go, so it does not
+    /// stay pressed-looking while the list scrolls; the release will not click it.</summary>
+    protected static void ReleasePressedControl(PointerEventData e)
+    {
+        var pressed = e.PointerPress;
+        if (pressed == null || pressed == e.PointerDrag) return;
+        e.EligibleForClick = false;
+        e.PointerPress = null;
+        if (pressed.IsDestroyed) return;
+        var comps = pressed.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is IPointerUpHandler h && comps[i].IsActiveAndEnabled) h.OnPointerUp(e);
+    }
 
     /// <summary>Wheel: positive moves the content up (further down a list) or, for a horizontal-only view, left.</summary>
     public virtual void OnScroll(PointerEventData e, float delta)

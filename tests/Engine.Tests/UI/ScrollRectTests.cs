@@ -185,9 +185,27 @@ public class ScrollRectTests : UITestKit
         Click(row1);
         Assert.Equal(new[] { "row 1" }, clicks);
 
-        Drag(row1.WorldRect.Center, row1.WorldRect.Center + new Vector2(0, 300), steps: 6);
+        var button = row1.GameObject.GetComponent<Button>()!;
+        Drag(row1.WorldRect.Center, row1.WorldRect.Center + new Vector2(0, 300), steps: 6, release: false);
+        Assert.False(button.IsPressed); // let go as soon as the list took the drag
+        Release(row1.WorldRect.Center);
         Assert.Single(clicks);
         Assert.True(Y(s) > 200);
+    }
+
+    [Fact]
+    public void Dragging_on_a_field_that_is_not_being_edited_scrolls_the_list()
+    {
+        var s = NewList(ScrollMovement.Clamped);
+        var field = InputField.Create(s.Content!, "Name");
+        field.RectTransform.SetAsFirstSibling();
+        Frame();
+        var c = field.RectTransform.WorldRect.Center;
+        Drag(c, c + new Vector2(0, 300), steps: 6, release: false);
+        Assert.True(s.IsDragging);
+        Assert.True(Y(s) > 200);
+        Release(c + new Vector2(0, 300));
+        Assert.False(field.IsFocused);
     }
 
     [Fact]
@@ -213,7 +231,7 @@ public class ScrollRectTests : UITestKit
         Release(new Vector2(300, 1200));
     }
 
-    /// <summary>How game code hands a drag to an outer view (the spec's nested scroll views).</summary>
+    /// <summary>How game code hands a drag to an outer view (nested scroll views in the menus).</summary>
     private sealed class RoutingScrollRect : ScrollRect
     {
         public ScrollRect? Outer;
