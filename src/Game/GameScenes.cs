@@ -11,5 +11,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
+        // previews of the shared game panels, for screenshots
+        HudPreview.Register();
     }
 }

@@ -68,7 +68,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private readonly BatchVertex[] batch = new BatchVertex[BatchCapacity];
     private int batchCount;
     private uint batchTexture;
-    private uint vao, vbo;
+    // several buffers in turn, so an update never waits for the GPU to finish reading the last one
+    private const int BufferRing = 4;
+    private readonly uint[] vaos = new uint[BufferRing], vbos = new uint[BufferRing];
+    private int ring;
     private bool batchReady;
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
@@ -108,23 +111,28 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (!batchReady)
         {
             batchReady = true;
-            vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(vao);
-            vbo = Rlgl.LoadVertexBuffer(null, BatchCapacity * sizeof(BatchVertex), true);
-            Rlgl.EnableVertexBuffer(vbo);
             const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
             int stride = sizeof(BatchVertex);
             uint pos = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
             uint uv = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
             uint col = (uint)locs[(int)ShaderLocationIndex.VertexColor];
-            Rlgl.SetVertexAttribute(pos, 2, GlFloat, false, stride, 0);
-            Rlgl.EnableVertexAttribute(pos);
-            Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, stride, 8);
-            Rlgl.EnableVertexAttribute(uv);
-            Rlgl.SetVertexAttribute(col, 4, GlUnsignedByte, true, stride, 16);
-            Rlgl.EnableVertexAttribute(col);
-            Rlgl.DisableVertexArray();
+            for (int i = 0; i < BufferRing; i++)
+            {
+                vaos[i] = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(vaos[i]);
+                vbos[i] = Rlgl.LoadVertexBuffer(null, BatchCapacity * sizeof(BatchVertex), true);
+                Rlgl.EnableVertexBuffer(vbos[i]);
+                Rlgl.SetVertexAttribute(pos, 2, GlFloat, false, stride, 0);
+                Rlgl.EnableVertexAttribute(pos);
+                Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, stride, 8);
+                Rlgl.EnableVertexAttribute(uv);
+                Rlgl.SetVertexAttribute(col, 4, GlUnsignedByte, true, stride, 16);
+                Rlgl.EnableVertexAttribute(col);
+                Rlgl.DisableVertexArray();
+            }
         }
+        ring = (ring + 1) % BufferRing;
+        uint vao = vaos[ring], vbo = vbos[ring];
         Rlgl.EnableVertexArray(vao);
         fixed (BatchVertex* p = batch)
             Rlgl.UpdateVertexBuffer(vbo, p, batchCount * sizeof(BatchVertex), 0);
@@ -320,7 +328,8 @@ void main() {
 
     public void Dispose()
     {
-        if (batchReady) { Rlgl.UnloadVertexBuffer(vbo); Rlgl.UnloadVertexArray(vao); }
+        if (batchReady)
+            for (int i = 0; i < BufferRing; i++) { Rlgl.UnloadVertexBuffer(vbos[i]); Rlgl.UnloadVertexArray(vaos[i]); }
         atlas?.Dispose();
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();

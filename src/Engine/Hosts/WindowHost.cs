@@ -84,6 +84,7 @@ public static class WindowHost
         int frame = 0;
         var frameTimes = new List<double>();
         var workTimes = new List<double>();
+        var updateTimes = new List<double>();
         var sw = new Stopwatch();
         int exit = 0;
         while (!Raylib.WindowShouldClose())
@@ -93,6 +94,7 @@ public static class WindowHost
             FeedInput(g);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Runtime.Frame(frame == 0 ? 1f / 60f : dt);
+            double updated = sw.Elapsed.TotalMilliseconds;
 
             Runtime.PreRender(g);
             Raylib.BeginDrawing();
@@ -102,7 +104,7 @@ public static class WindowHost
             Runtime.Render(g);
             g.Flush();
             Rlgl.DrawRenderBatchActive();
-            if (frame > 0) workTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (frame > 0) { workTimes.Add(sw.Elapsed.TotalMilliseconds); updateTimes.Add(updated); }
             Raylib.EndDrawing();
             frame++;
             if (frame > 1) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
@@ -119,7 +121,7 @@ public static class WindowHost
             var sorted = frameTimes.OrderBy(x => x).ToList();
             var work = workTimes.OrderBy(x => x).ToList();
             Console.WriteLine(FormattableString.Invariant(
-                $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Average():F1} frame_mean_ms={frameTimes.Average():F3} frame_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3} frame_max_ms={sorted[^1]:F3} work_mean_ms={work.Average():F3} work_p95_ms={work[(int)(work.Count * 0.95)]:F3}"));
+                $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Average():F1} frame_mean_ms={frameTimes.Average():F3} frame_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3} frame_max_ms={sorted[^1]:F3} work_mean_ms={work.Average():F3} work_p95_ms={work[(int)(work.Count * 0.95)]:F3} update_mean_ms={updateTimes.Average():F3}"));
         }
         Runtime.Reset();
         Audio.Shutdown();

@@ -81,24 +81,25 @@ public static partial class GameSceneKit
         var grupo = rt.GameObject.AddComponent<CanvasGroup>();
         Imagen(rt, "Fondo", Centro, Vector2.Zero, Canvas.ReferenceSize, s, 0, raycast: true);
 
-        var tarjeta = Imagen(rt, "Tarjeta", Centro, new(0, 150), new(940, 1300), c, 60);
+        var tarjeta = Imagen(rt, "Tarjeta", Centro, new(0, 175), new(940, 1250), c, 60);
         tarjeta.ShadowColor = Sombra;
         tarjeta.ShadowSoftness = 32;
         var tr = tarjeta.RectTransform;
         var header = Imagen(tr, "Cabecera", ArribaCentro, new(0, -270), new(940, 540), c, 60);
-        Imagen(tr, "Decoracion", ArribaCentro, new(0, -300), new(330, 330), s with { A = 0.14f }, 9999);
+        Imagen(tr, "Decoracion", ArribaCentro, new(0, -290), new(300, 300), s with { A = 0.14f }, 9999);
         var iconoArea = Imagen(tr, "IconoArea", ArribaCentro, new(0, -82), new(68, 68), s);
         iconoArea.PreserveAspect = true;
         var txtArea = Texto(tr, "Area", ArribaCentro, new(0, -150), new(820, 56), "", 40, s, bold: true);
-        var circulo = Imagen(tr, "CirculoJuego", ArribaCentro, new(0, -300), new(230, 230), c, 9999);
+        var circulo = Imagen(tr, "CirculoJuego", ArribaCentro, new(0, -290), new(210, 210), c, 9999);
         circulo.OutlineWidth = 8;
         circulo.OutlineColor = s;
-        var icono = Imagen(tr, "IconoJuego", ArribaCentro, new(0, -300), new(140, 140), Color.White);
+        var icono = Imagen(tr, "IconoJuego", ArribaCentro, new(0, -290), new(128, 128), Color.White);
         icono.PreserveAspect = true;
-        var txtJuego = Texto(tr, "NombreJuego", ArribaCentro, new(0, -470), new(860, 90), "", 70, s, bold: true);
+        var txtJuego = Texto(tr, "NombreJuego", ArribaCentro, new(0, -478), new(860, 84), "", 66, s, bold: true);
 
         // the score panel: two rows, each a title, a bar and its rolling number under the bar's end
         var marcador = Imagen(tr, "Marcador", ArribaCentro, new(0, -870), new(860, 680), Color.White, 44);
+        // the card ends a margin below the score panel
         var mr = marcador.RectTransform;
         var textos = new List<Text>();
         (Image marco, Image barra, Text num, Text num2) Fila(string nombre, string codigo, float y, Color colorNum)
@@ -122,7 +123,7 @@ public static partial class GameSceneKit
         media.num2.RectTransform.Pivot = new Vector2(0.5f, 0.56f);
 
         // buttons under the card
-        var botones = Elemento(rt, "Botones", Centro, new(0, -720), new(940, 160));
+        var botones = Elemento(rt, "Botones", Centro, new(0, -650), new(940, 160));
         var sombra = Imagen(botones, "SombraContinuar", Centro, new(140, -10), new(520, 140), c with { A = 0.35f }, 70);
         var (botContinuar, caraContinuar, txtContinuar) = Pastilla(botones, "BotonContinuar", Centro, new(140, 0), new(520, 140), c, "Salir", s, 56);
         caraContinuar.ShadowColor = Sombra;
@@ -169,7 +170,7 @@ public static partial class GameSceneKit
         anim.AddState("entrada", new AnimationClip(0.55f, name: "entrada")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
             .Scale(tr, (0f, 0.86f), (0.4f, 1f, Ease.OutBack))
-            .AnchoredPosition(br, (0f, new Vector2(0, -820)), (0.25f, new Vector2(0, -820)), (0.55f, new Vector2(0, -720), Ease.OutCubic))
+            .AnchoredPosition(br, (0f, new Vector2(0, -750)), (0.25f, new Vector2(0, -750)), (0.55f, new Vector2(0, -650), Ease.OutCubic))
             .Steps<bool>(v => grupo.BlocksRaycasts = v, (0f, true))
             .Event(0.45f, "StartCountingSound"));
         anim.AddState("quitar", new AnimationClip(0.4f, name: "quitar")

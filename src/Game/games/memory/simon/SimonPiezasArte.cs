@@ -23,8 +23,8 @@ public static class SimonPiezasArte
 
     private static readonly Color Sombra = new(0.1f, 0.06f, 0.25f, 0.28f);
 
-    public static Color Reposo(int j) => Color.Lerp(Colores[j % Colores.Length], Color.FromHex("#3B3357"), 0.3f);
-    public static Color Encendido(int j) => Color.Lerp(Colores[j % Colores.Length], Color.White, 0.22f);
+    public static Color Reposo(int j) => Color.Lerp(Colores[j % Colores.Length], Color.FromHex("#3B3357"), 0.24f);
+    public static Color Encendido(int j) => Color.Lerp(Colores[j % Colores.Length], Color.White, 0.1f);
 
     public const float DuracionFlash = 0.35f;
 
@@ -42,16 +42,6 @@ public static class SimonPiezasArte
             i.ShadowColor = Sombra;
             i.ShadowOffset = new Vector2(0, -10);
             i.ShadowSoftness = 22;
-        });
-
-        // a faint gloss on the upper half keeps the pad from looking flat at rest
-        var brillo = new GameObject("Brillo", go.RectTransform);
-        brillo.RectTransform.Stretch(lado * 0.08f, lado * 0.5f, lado * 0.08f, lado * 0.06f);
-        brillo.AddComponent<Image>(i =>
-        {
-            i.Color = Color.White.WithAlpha(0.13f);
-            i.CornerRadius = MathF.Max(0, radio - lado * 0.06f);
-            i.RaycastTarget = false;
         });
 
         var luz = new GameObject("Luz", go.RectTransform);
@@ -73,7 +63,7 @@ public static class SimonPiezasArte
         var anim = go.AddComponent<Animator>();
         var t = go.Transform;
         Color reposo = Reposo(j), encendido = Encendido(j);
-        Color halo = Colores[j % Colores.Length].WithAlpha(0.85f);
+        Color halo = Colores[j % Colores.Length].WithAlpha(0.7f);
 
         var quieto = new AnimationClip(0, name: "idle")
             .Scale(t, (0f, 1f))
@@ -86,10 +76,10 @@ public static class SimonPiezasArte
             .Scale(t, (0f, 1f), (0.08f, 1.07f, Ease.OutQuad), (DuracionFlash, 1f, Ease.InOutQuad))
             .Alpha(grupo, (0f, 1f))
             .Tint(cuerpo, (0f, reposo), (0.04f, encendido, Ease.OutQuad), (0.2f, encendido), (DuracionFlash, reposo, Ease.InQuad))
-            .Alpha(imgLuz, (0f, 0f), (0.04f, 0.45f, Ease.OutQuad), (0.16f, 0.3f), (DuracionFlash, 0f, Ease.InQuad))
+            .Alpha(imgLuz, (0f, 0f), (0.04f, 0.28f, Ease.OutQuad), (0.16f, 0.18f), (DuracionFlash, 0f, Ease.InQuad))
             .Track<Color>(c => cuerpo.ShadowColor = c, Color.Lerp, (0f, Sombra), (0.05f, halo, Ease.OutQuad), (0.22f, halo),
                 (DuracionFlash, Sombra, Ease.InQuad))
-            .Float(v => cuerpo.ShadowSoftness = v, (0f, 22f), (0.05f, 46f), (0.22f, 46f), (DuracionFlash, 22f))
+            .Float(v => cuerpo.ShadowSoftness = v, (0f, 22f), (0.05f, 26f), (0.22f, 26f), (DuracionFlash, 22f))
             .Track<Vector2>(v => cuerpo.ShadowOffset = v, Vector2.Lerp, (0f, new Vector2(0, -10)), (0.05f, Vector2.Zero),
                 (0.22f, Vector2.Zero), (DuracionFlash, new Vector2(0, -10)));
 

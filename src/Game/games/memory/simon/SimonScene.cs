@@ -16,13 +16,15 @@ public static class SimonScene
     public static void Construir(Ctrl_GameSimon game, RectTransform area)
     {
         var tamArea = area.Size;
-        const float altoBanner = 130f, margenBanner = 36f;
-        // the board takes the largest square that fits below the banner
-        float lado = MathF.Min(tamArea.X - 90f, tamArea.Y - altoBanner - 2 * margenBanner - 90f);
+        const float altoBanner = 130f, hueco = 70f;
+        // the board takes the largest square that fits below the banner; the pair sits a little above centre
+        float lado = MathF.Min(tamArea.X - 90f, tamArea.Y - altoBanner - hueco - 120f);
         if (!(lado > 200f)) lado = 900f;
-        lado = MathF.Min(lado, 940f);
+        lado = MathF.Min(lado, 960f);
+        float libre = MathF.Max(0f, tamArea.Y - altoBanner - hueco - lado);
+        float arriba = MathF.Min(libre * 0.42f, 160f), abajo = libre - arriba;
 
-        var zona = UIFactory.Stretched(area, "ZonaTablero", 0, 0, 0, altoBanner + 2 * margenBanner);
+        var zona = UIFactory.Stretched(area, "ZonaTablero", 0, abajo, 0, arriba + altoBanner + hueco);
 
         game.lGoSimon.Add(SimonTableros.Cuadricula(game, zona, "Simon1", 2, lado, game.lPiezasSimon1, new[] { 0, 1, 3, 2 }));
         game.lGoSimon.Add(SimonTableros.Anillo(game, zona, "Simon2", 6, lado, game.lPiezasSimon2));
@@ -30,7 +32,7 @@ public static class SimonScene
         foreach (var t in game.lGoSimon) t.SetActive(false);
         game.lGoSimon[0].SetActive(true);
 
-        var (anim, texto) = SimonTurno.CrearBanner(area, altoBanner, margenBanner);
+        var (anim, texto) = SimonTurno.CrearBanner(area, altoBanner, arriba);
         game.animTexto = anim;
         game.txtTurno = texto;
         anim.GameObject.SetActive(false);
@@ -45,23 +47,25 @@ public static class SimonScene
         game.lAudios.AddRange(SonidosSimon.Piezas);
     }
 
-    /// <summary>Registers "Simon" and two scenes that stop it at a moment worth looking at:
-    /// "SimonPreviewSecuencia" freezes a flash in the middle of the first showing, "SimonPreviewResultado"
-    /// ends a played game early so the result panel shows.</summary>
+    /// <summary>Registers "Simon" and scenes that stop it at a moment worth looking at:
+    /// "SimonPreviewSecuencia" (and "…2", "…3" on the ring and 3 × 3 boards) freezes a flash in the middle
+    /// of the first showing; "SimonPreviewResultado" ends a played game early so the result panel shows.</summary>
     public static void RegisterPreview()
     {
         SceneManager.Register(Nombre, Build);
-        SceneManager.Register("SimonPreviewSecuencia", s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<SimonPreview>(p => p.modo = SimonPreview.Modo.Secuencia);
-        });
-        SceneManager.Register("SimonPreviewResultado", s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<SimonPreview>(p => p.modo = SimonPreview.Modo.Resultado);
-        });
+        Preview("SimonPreviewSecuencia", SimonPreview.Modo.Secuencia, 0);
+        Preview("SimonPreviewSecuencia2", SimonPreview.Modo.Secuencia, 3);
+        Preview("SimonPreviewSecuencia3", SimonPreview.Modo.Secuencia, 6);
+        Preview("SimonPreviewResultado", SimonPreview.Modo.Resultado, 0);
     }
+
+    private static void Preview(string nombre, SimonPreview.Modo modo, int nivel) =>
+        SceneManager.Register(nombre, s =>
+        {
+            Build(s);
+            if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
+            new GameObject("Preview").AddComponent<SimonPreview>(p => p.modo = modo);
+        });
 }
 
 /// <summary>Drives a Simon scene to a state for a screenshot.</summary>

@@ -1,0 +1,95 @@
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>One area section of the home game list: its header and a row of game icons.</summary>
+public sealed class Ctrl_MainMenuAreaJuegos : Component
+{
+    public area_cognitiva area;
+    public List<juego> lJuegos = new();
+    /// <summary>The horizontal container the icons go in.</summary>
+    public RectTransform? hlJuegos;
+    /// <summary>Builds one icon under a parent (the icon template).</summary>
+    public Func<Transform, Ctrl_IconoJuegoMenu>? pfIconoJuego;
+    public Text? txtArea;
+    public Image? piIconoFondo;
+    public Image? imgIcono;
+    public Ctrl_MainMenuTemporal? menu;
+
+    protected override void Start()
+    {
+        ActualizarArea();
+        CrearJuegos();
+    }
+
+    public void ActualizarArea()
+    {
+        var c = Constantes.ObtColorArea(area);
+        if (imgIcono != null)
+        {
+            imgIcono.Sprite = Constantes.ObtSpriteArea(area);
+            imgIcono.Color = c;
+        }
+        if (piIconoFondo != null) piIconoFondo.Color = c with { A = piIconoFondo.Color.A };
+        if (txtArea != null)
+        {
+            txtArea.Color = Constantes.ObtColorTransicion(area);
+            var traductor = txtArea.GetComponent<Ctrl_TraductorTexto>() ?? txtArea.GameObject.AddComponent<Ctrl_TraductorTexto>();
+            traductor.sCodigo = Constantes.ObtNombreArea(area);
+            traductor.ActualizarTraduccion();
+        }
+    }
+
+    public void CrearJuegos()
+    {
+        if (hlJuegos == null || pfIconoJuego == null) return;
+        foreach (var hijo in hlJuegos.Children.ToArray()) GameObject.DestroyImmediate(hijo.GameObject);
+        var c = Constantes.ObtColorArea(area);
+        foreach (var j in lJuegos)
+        {
+            var icono = pfIconoJuego(hlJuegos);
+            var datos = Constantes.ObtDatosJuego(j);
+            if (icono.imgIcono != null) icono.imgIcono.Sprite = datos?.ObtIcono();
+            if (icono.piFondo != null) icono.piFondo.Color = c;
+            if (icono.piFondo2 != null) icono.piFondo2.Color = c;
+            if (icono.piSombra != null) icono.piSombra.Color = c with { A = icono.piSombra.Color.A };
+            icono.menu = menu;
+            icono.area = area;
+            icono.juego = j;
+            icono.ActualizarNombre(datos);
+        }
+    }
+}
+
+/// <summary>One game icon of an area section.</summary>
+public sealed class Ctrl_IconoJuegoMenu : Component
+{
+    public juego juego;
+    public area_cognitiva area;
+    public Image? imgIcono;
+    public Image? piFondo;
+    public Image? piFondo2;
+    public Image? piSombra;
+    public Ctrl_MainMenuTemporal? menu;
+    /// <summary>The game's name under the icon.</summary>
+    public Text? txtNombre;
+    /// <summary>"Coming soon" badge, shown for a game this build does not contain yet.</summary>
+    public GameObject? goPronto;
+
+    public void ActualizarNombre(DatosJuegos? datos)
+    {
+        if (txtNombre != null)
+        {
+            var traductor = txtNombre.GetComponent<Ctrl_TraductorTexto>() ?? txtNombre.GameObject.AddComponent<Ctrl_TraductorTexto>();
+            traductor.sCodigo = datos?.nombre_Juego ?? "";
+            traductor.ActualizarTraduccion();
+        }
+        goPronto?.SetActive(!SceneManager.IsRegistered(Constantes.ObtEscenaJuego(juego)));
+    }
+
+    public void ClickJuego()
+    {
+        menu?.ClickJugar(juego, area);
+        GameManager.Instance?.ButtonTap(juego + "/home_screen");
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Kavel.Engine;
+using static Kavel.PiezasUI;
+
+namespace Kavel;
+
+public static partial class HomeScene
+{
+    // ---- profile (1) and statistics (3) ----
+
+    private static GameObject ConstruirPerfil(RectTransform root, Ctrl_MainMenuTemporal menu)
+    {
+        var vista = RaizVista(root, "View1_Perfil", 1);
+        TituloVista(vista, "perfil_titulo");
+
+        var cuenta = Tarjeta(vista, "Cuenta", Arriba, new(0, -440), new(AnchoTarjeta, 400)).RectTransform;
+        Imagen(cuenta, "Avatar", ArribaIzq, new(140, -140), new(170, 170), MarcaClara, 9999);
+        var av = Imagen(cuenta, "AvatarIcono", ArribaIzq, new(140, -140), new(110, 110), Marca);
+        av.Sprite = Content.LoadSprite(ArteHome.RutaPerfil);
+        var nombre = TextoCodigo(cuenta, "Nombre", ArribaIzq, new(260, -140), new(680, 90), "home_invitado", 64, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        nombre.RectTransform.Pivot = new(0, 0.5f);
+        TextoCodigo(cuenta, "Texto", Abajo, new(0, 90), new(900, 140), "perfil_invitado_texto", 40, TextoSuave, align: TextAlign.MiddleLeft);
+
+        var nivel = Tarjeta(vista, "NivelPrueba", Arriba, new(0, -900), new(AnchoTarjeta, 440)).RectTransform;
+        var tn = TextoCodigo(nivel, "Titulo", ArribaIzq, new(50, -70), new(900, 70), "perfil_nivel_prueba", 50, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        tn.RectTransform.Pivot = new(0, 0.5f);
+        TextoCodigo(nivel, "Texto", Arriba, new(0, -175), new(900, 120), "perfil_nivel_prueba_texto", 36, TextoSuave, align: TextAlign.MiddleLeft);
+        var (menos, fMenos) = BotonRedondo(nivel, "Menos", Abajo, new(-250, 100), 120, MarcaClara);
+        Imagen(fMenos.RectTransform, "Raya", Centro, Vector2.Zero, new(50, 12), Marca, 6);
+        menos.OnClick.AddListener(() => menu.CambiarTestDificultad(false));
+        var (mas, fMas) = BotonRedondo(nivel, "Mas", Abajo, new(250, 100), 120, MarcaClara);
+        Imagen(fMas.RectTransform, "Raya", Centro, Vector2.Zero, new(50, 12), Marca, 6);
+        Imagen(fMas.RectTransform, "Raya2", Centro, Vector2.Zero, new(12, 50), Marca, 6);
+        mas.OnClick.AddListener(() => menu.CambiarTestDificultad(true));
+        menu.testDificultadTxt = Texto(nivel, "Valor", Abajo, new(0, 100), new(240, 120), "0", 90, Marca, bold: true);
+
+        var (ajustes, _, _) = Pastilla(vista, "BotonAjustes", Arriba, new(0, -1240), new(AnchoTarjeta, 130), Color.White, "settings_titulo", Marca, 48);
+        ajustes.GetComponent<Image>()!.ShadowColor = Sombra;
+        ajustes.OnClick.AddListener(() => menu.MostrarSettings(true));
+        return vista.GameObject;
+    }
+
+    private static GameObject ConstruirStats(RectTransform root, Ctrl_MainMenuTemporal menu)
+    {
+        var vista = RaizVista(root, "View3_Stats", 3);
+        TituloVista(vista, "stats_titulo");
+        var t = Tarjeta(vista, "Vacio", Arriba, new(0, -690), new(AnchoTarjeta, 900)).RectTransform;
+        Imagen(t, "Disco", Arriba, new(0, -230), new(280, 280), MarcaClara, 9999);
+        var ic = Imagen(t, "Icono", Arriba, new(0, -230), new(160, 160), Marca);
+        ic.Sprite = Content.LoadSprite(ArteHome.RutaStats);
+        // five bars in the area colours, empty until there is a result
+        for (int i = 0; i < OrdenCategorias.Length; i++)
+        {
+            var c = Constantes.ObtColorArea(OrdenCategorias[i]);
+            Imagen(t, "Barra" + i, Arriba, new(-240 + i * 120, -470), new(70, 26), c with { A = 0.35f }, 13);
+        }
+        TextoCodigo(t, "Texto", Arriba, new(0, -600), new(860, 160), "stats_vacio", 46, TextoOscuro);
+        var (boton, _, _) = Pastilla(t, "BotonDiario", Abajo, new(0, 110), new(760, 130), Marca, "stats_boton", Color.White, 46);
+        boton.OnClick.AddListener(menu.ClickTestDiario);
+        return vista.GameObject;
+    }
+
+    // ---- always-on parts ----
+
+    /// <summary>The top bar of the safe area: the settings button.</summary>
+    private static GameObject ConstruirBarraSuperior(RectTransform root, Ctrl_MainMenuTemporal menu)
+    {
+        var safe = UIFactory.Stretched(root, "Safe", 0, AltoTabs, 0, 0);
+        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-100, -110), 110, Color.White);
+        fondo.ShadowColor = Sombra;
+        var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(64, 64), Marca);
+        ic.Sprite = Content.LoadSprite(ArteHome.RutaAjustes);
+        boton.OnClick.AddListener(() => menu.MostrarSettings(true));
+        return safe.GameObject;
+    }
+
+    private static GameObject ConstruirTabs(RectTransform root, Ctrl_MainMenuTemporal menu)
+    {
+        var barra = Elemento(root, "MenuTabs", Abajo, new(0, AltoTabs / 2 - 40), new(1080, AltoTabs + 80));
+        var fondo = UIFactory.AddImage(barra.GameObject, Color.White, 56);
+        fondo.ShadowColor = Sombra;
+        fondo.ShadowOffset = new Vector2(0, 6);
+        fondo.RaycastTarget = true;
+
+        var pill = Imagen(barra, "Seleccion", Centro, new(0, 40), new(300, 150), MarcaClara, 75);
+        var tabs = new (string nombre, string ruta, string codigo, int vista)[]
+        {
+            ("perfil", ArteHome.RutaPerfil, "tab_perfil", 1), ("home", ArteHome.RutaInicio, "tab_inicio", 2), ("stats", ArteHome.RutaStats, "tab_stats", 3),
+        };
+        var iconos = new List<(Image icono, Text texto)>();
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var (nombre, ruta, codigo, vista) = tabs[i];
+            var zona = Imagen(barra, "Tab_" + nombre, Centro, new(-340 + i * 340, 40), new(320, 170), Color.Clear, raycast: true);
+            var b = zona.GameObject.AddComponent<Button>(x => { x.TargetGraphic = zona; x.PressedScale = 0.95f; });
+            b.OnClick.AddListener(() => menu.SetView(vista));
+            var ic = Imagen(zona.RectTransform, "Icono", Centro, new(0, 24), new(72, 72), TextoSuave);
+            ic.Sprite = Content.LoadSprite(ruta);
+            var tx = TextoCodigo(zona.RectTransform, "Texto", Centro, new(0, -44), new(290, 44), codigo, 32, TextoSuave, bold: true);
+            iconos.Add((ic, tx));
+        }
+
+        var anim = barra.GameObject.AddComponent<Animator>();
+        var desde = new float[1];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            int sel = i;
+            float x = -340 + i * 340;
+            anim.AddState(tabs[i].nombre, new AnimationClip(0.3f, name: tabs[i].nombre)
+                .Float(k =>
+                {
+                    if (k <= 0) desde[0] = pill.RectTransform.AnchoredPosition.X;
+                    float e = Easing.Evaluate(Ease.OutCubic, k);
+                    pill.RectTransform.AnchoredPosition = new Vector2(desde[0] + (x - desde[0]) * e, 40);
+                    for (int j = 0; j < iconos.Count; j++)
+                    {
+                        var c = j == sel ? Marca : TextoSuave;
+                        iconos[j].icono.Color = c;
+                        iconos[j].texto.Color = c;
+                    }
+                }, (0f, 0f), (0.3f, 1f)));
+            anim.AddTransition(Animator.AnyState, tabs[i].nombre, tabs[i].nombre);
+        }
+        anim.EntryState = "home";
+        return barra.GameObject;
+    }
+
+    // ---- panels and pop-ups ----
+
+    /// <summary>A dimmed full-screen layer that swallows taps, with a centred white card.</summary>
+    private static (RectTransform capa, CanvasGroup grupo, RectTransform tarjeta) Ventana(RectTransform root, string nombre, Vector2 tam)
+    {
+        var capa = UIFactory.Stretched(root, nombre);
+        var grupo = capa.GameObject.AddComponent<CanvasGroup>();
+        UIFactory.AddImage(UIFactory.Stretched(capa, "Velo").GameObject, new Color(0.06f, 0.08f, 0.16f, 0.55f)).RaycastTarget = true;
+        var t = Tarjeta(capa, "Tarjeta", Centro, Vector2.Zero, tam, radio: 56).RectTransform;
+        return (capa, grupo, t);
+    }
+
+    private static void AnimarVentana(GameObject go, CanvasGroup grupo, RectTransform tarjeta, float salida)
+    {
+        var anim = go.AddComponent<Animator>();
+        anim.AddState("mostrar", new AnimationClip(0.35f, name: "mostrar")
+            .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
+            .Scale(tarjeta, (0f, 0.9f), (0.35f, 1f, Ease.OutBack)));
+        anim.AddState("ocultar", new AnimationClip(salida, name: "ocultar")
+            .Alpha(grupo, (0f, 1f), (salida * 0.8f, 0f, Ease.InQuad))
+            .Scale(tarjeta, (0f, 1f), (salida * 0.8f, 0.94f, Ease.InQuad)));
+        anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
+    }
+
+    private static GameObject ConstruirAjustes(RectTransform root, Ctrl_MainMenuTemporal menu)
+    {
+        var capa = UIFactory.Stretched(root, "Settings");
+        var grupo = capa.GameObject.AddComponent<CanvasGroup>();
+        UIFactory.AddImage(UIFactory.Stretched(capa, "Velo").GameObject, new Color(0.06f, 0.08f, 0.16f, 0.55f)).RaycastTarget = true;
+        var hoja = Tarjeta(capa, "Hoja", Abajo, new(0, 480), new(1080, 1060), radio: 64).RectTransform;
+        Imagen(hoja, "Asa", Arriba, new(0, -40), new(140, 14), TextoSuave with { A = 0.3f }, 7);
+        var tit = TextoCodigo(hoja, "Titulo", ArribaIzq, new(60, -140), new(800, 100), "settings_titulo", 72, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        tit.RectTransform.Pivot = new(0, 0.5f);
+        Imagen(hoja, "Disco", Arriba, new(0, -380), new(220, 220), MarcaClara, 9999);
+        var ic = Imagen(hoja, "Icono", Arriba, new(0, -380), new(130, 130), Marca);
+        ic.Sprite = Content.LoadSprite(ArteHome.RutaAjustes);
+        TextoCodigo(hoja, "Texto", Arriba, new(0, -620), new(900, 180), "settings_texto", 44, TextoSuave);
+        var (cerrar, _, _) = Pastilla(hoja, "BotonCerrar", Abajo, new(0, 260), new(760, 130), Marca, "home_cerrar", Color.White, 48);
+        cerrar.OnClick.AddListener(() => menu.MostrarSettings(false));
+
+        var anim = capa.GameObject.AddComponent<Animator>();
+        anim.AddState("mostrar", new AnimationClip(0.4f, name: "mostrar")
+            .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
+            .AnchoredPosition(hoja, (0f, new Vector2(0, -600)), (0.4f, new Vector2(0, 480), Ease.OutCubic)));
+        anim.AddState("ocultar", new AnimationClip(0.4f, name: "ocultar")
+            .Alpha(grupo, (0f, 1f), (0.1f, 1f), (0.4f, 0f, Ease.InQuad))
+            .AnchoredPosition(hoja, (0f, new Vector2(0, 480)), (0.4f, new Vector2(0, -600), Ease.InCubic)));
+        anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
+        return capa.GameObject;
+    }
+
+    private static GameObject ConstruirRecordatorio(RectTransform root)
+    {
+        var (capa, grupo, t) = Ventana(root, "Recordatorios", new(900, 860));
+        Imagen(t, "Disco", Arriba, new(0, -170), new(200, 200), Color.FromHex("#FFF1D9"), 9999);
+        var ic = Imagen(t, "Icono", Arriba, new(0, -170), new(120, 120), Ambar);
+        ic.Sprite = Content.LoadSprite(ArteHome.RutaCampana);
+        TextoCodigo(t, "Titulo", Arriba, new(0, -340), new(800, 90), "recordatorio_titulo", 60, TextoOscuro, bold: true);
+        TextoCodigo(t, "Texto", Arriba, new(0, -490), new(780, 190), "recordatorio_texto", 42, TextoSuave);
+        var (ok, _, _) = Pastilla(t, "BotonOk", Abajo, new(0, 110), new(640, 130), Marca, "home_entendido", Color.White, 48);
+        AnimarVentana(capa.GameObject, grupo, t, 0.4f);
+        ok.OnClick.AddListener(() =>
+        {
+            capa.GameObject.GetComponent<Animator>()!.SetTrigger("ocultar");
+            ok.Invoke(() => capa.GameObject.SetActive(false), 0.4f);
+        });
+        return capa.GameObject;
+    }
+
+    private static Ctrl_PopUpProximamente ConstruirProximamente(RectTransform root)
+    {
+        var (capa, grupo, t) = Ventana(root, "PopUpProximamente", new(900, 940));
+        var pop = capa.GameObject.AddComponent<Ctrl_PopUpProximamente>();
+        var fondo = Imagen(t, "IconoFondo", Arriba, new(0, -190), new(230, 230), Marca, 64);
+        fondo.ShadowColor = Sombra;
+        var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(140, 140), Color.White);
+        ic.PreserveAspect = true;
+        var titulo = Texto(t, "Titulo", Arriba, new(0, -380), new(800, 90), "", 58, TextoOscuro, bold: true);
+        var badge = Imagen(t, "Badge", Arriba, new(0, -470), new(420, 64), Ambar with { A = 0.25f }, 32);
+        TextoCodigo(badge.RectTransform, "Texto", Centro, Vector2.Zero, new(390, 52), Ctrl_PopUpProximamente.CodigoTitulo, 34, Color.FromHex("#8A5A00"), bold: true);
+        var mensaje = Texto(t, "Mensaje", Arriba, new(0, -610), new(780, 170), "", 42, TextoSuave);
+        var (ok, _, _) = Pastilla(t, "BotonOk", Abajo, new(0, 110), new(640, 130), Marca, "home_entendido", Color.White, 48);
+        ok.OnClick.AddListener(pop.Ocultar);
+        AnimarVentana(capa.GameObject, grupo, t, 0.7f);
+        pop.txtTitulo = titulo;
+        pop.txtMensaje = mensaje;
+        pop.imgIcono = ic;
+        pop.piIconoFondo = fondo;
+        return pop;
+    }
+
+    /// <summary>The first-entry intro: the name and the five area colours, then it fades to the home.</summary>
+    private static GameObject ConstruirIntro(RectTransform root)
+    {
+        var capa = UIFactory.Stretched(root, "IntroKavel");
+        var grupo = capa.GameObject.AddComponent<CanvasGroup>();
+        UIFactory.AddImage(UIFactory.Stretched(capa, "Fondo").GameObject, Marca).RaycastTarget = true;
+        var logo = TextoCodigo(capa, "Logo", Centro, new(0, 120), new(900, 200), "kavel_marca", 170, Color.White, bold: true);
+        var lema = TextoCodigo(capa, "Lema", Centro, new(0, -10), new(900, 70), "intro_lema", 46, Color.White with { A = 0.8f });
+        var discos = new List<Image>();
+        for (int i = 0; i < OrdenCategorias.Length; i++)
+            discos.Add(Imagen(capa, "Disco" + i, Centro, new(-240 + i * 120, -170), new(80, 80), Constantes.ObtColorTransicion(OrdenCategorias[i]), 9999));
+
+        var anim = capa.GameObject.AddComponent<Animator>();
+        var espera = new AnimationClip(0.01f, name: "espera").Alpha(grupo, (0f, 1f)).Alpha(logo, (0f, 0f)).Alpha(lema, (0f, 0f));
+        foreach (var d in discos) espera.Scale(d.RectTransform, (0f, 0f));
+        anim.AddState("espera", espera);
+        var clip = new AnimationClip(3.1f, name: "intro-dashboard")
+            .Alpha(grupo, (0f, 1f), (2.6f, 1f), (3.1f, 0f, Ease.InQuad))
+            .Alpha(logo, (0f, 0f), (0.2f, 0f), (0.8f, 1f, Ease.OutQuad))
+            .Scale(logo.RectTransform, (0f, 0.9f), (0.2f, 0.9f), (0.9f, 1f, Ease.OutBack))
+            .Alpha(lema, (0f, 0f), (0.9f, 0f), (1.4f, 1f, Ease.OutQuad));
+        for (int i = 0; i < discos.Count; i++)
+        {
+            float t0 = 1.2f + i * 0.12f;
+            clip.Scale(discos[i].RectTransform, (0f, 0f), (t0, 0f), (t0 + 0.35f, 1f, Ease.OutBack));
+        }
+        anim.AddState("intro-dashboard", clip);
+        anim.AddTransition("espera", "intro-dashboard", "intro-dashboard");
+        return capa.GameObject;
+    }
+}

@@ -1,0 +1,47 @@
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>Start and stop of the cloud layer. Program start: <see cref="Start"/>; program exit: <see cref="Stop"/>.
+/// Where the backend is (in-process by default, or an address from KAVEL_BACKEND_URL or "cloud.json"):
+/// see <see cref="CloudSettings"/>.</summary>
+public static class CloudBootstrap
+{
+    private static CloudConnection? connection;
+
+    /// <summary>The running cloud layer, or null before <see cref="Start"/> and after <see cref="Stop"/>.</summary>
+    public static CloudConnection? Connection => connection;
+
+    /// <summary>How long <see cref="Stop"/> waits for queued writes; what is left goes out next run.</summary>
+    public static TimeSpan FlushTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Starts the cloud layer (and the in-process backend unless one is configured); blocks until it
+    /// runs. Call once at program start, from a thread without a synchronisation context.</summary>
+    public static CloudConnection Start(CloudOptions? options = null) => StartAsync(options).GetAwaiter().GetResult();
+
+    public static async Task<CloudConnection> StartAsync(CloudOptions? options = null, CancellationToken ct = default)
+    {
+        if (connection != null) return connection;
+        var c = await CloudConnection.StartAsync(options, ct);
+        connection = c;
+        // Managers created before the start get connected on the main thread.
+        HiloPrincipal.Post(() => { if (GameManager.Instance is { IsDestroyed: false }) AppBootstrap.ConectarCloud(); });
+        return c;
+    }
+
+    /// <summary>Delivers what it can within <see cref="FlushTimeout"/>, disconnects the game from the cloud layer
+    /// and stops it (and the in-process backend). Call at program exit.</summary>
+    public static void Stop() => StopAsync().GetAwaiter().GetResult();
+
+    public static async Task StopAsync()
+    {
+        var c = connection;
+        if (c == null) return;
+        connection = null;
+        AppBootstrap.DesconectarCloud(c);
+        if (c.Disponible && !await c.VaciarAsync(FlushTimeout))
+            Log.Info($"{c.Cola.Count} write(s) wait for the next run.");
+        await c.DisposeAsync();
+        HiloPrincipal.Clear();
+    }
+}
