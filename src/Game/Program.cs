@@ -28,6 +28,20 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return WindowHost.Run(options, GameScenes.StartScene);
+        WindowHost.Started += () =>
+        {
+            // the backend (in this process unless KAVEL_BACKEND_URL or cloud.json names one) and the managers
+            try { CloudBootstrap.Start(); }
+            catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
+            AppBootstrap.EnsureManagers();
+        };
+        try
+        {
+            return WindowHost.Run(options, GameScenes.StartScene);
+        }
+        finally
+        {
+            CloudBootstrap.Stop();
+        }
     }
 }

@@ -15,6 +15,9 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
 
     /// <summary>Seconds a view change takes; requests in between are dropped.</summary>
     public const float DuracionCambioView = 0.4f;
+    public const string PrefijoMes = "fecha_";
+    /// <summary>The greeting's own text, kept while no name is stored.</summary>
+    public const string CodigoSaludoInvitado = "home_invitado";
 
     public Text? txtSaludo;
     /// <summary>Per-area score texts, in category order (memory, reasoning, attention, coordination, visuospatial).</summary>
@@ -30,7 +33,7 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
     public List<Text> lTxtFechas = new();
     public Ctrl_TransicionJuego? ctrlTransicion;
     public AudioClip? audio_daily;
-    /// <summary>Month text codes for the date line, January first.</summary>
+    /// <summary>Month names for the date line, January first; each is shown through the text code "fecha_" + name.</summary>
     public string[] aMeses = { "Ene", "Feb", "Mar", "Abr", "May", "Jun", "Julio", "Ago", "Sep", "Oct", "Nov", "Dic" };
     public GameObject? popUpAnioGenero;
     public GameObject? goMenuTabs;
@@ -57,6 +60,7 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
         dashboard?.ComprobarDiarioHecho();
         if (scrollMain != null) scrollMain.VerticalNormalizedPosition = 1f;
         ActualizarFechas();
+        if (txtSaludo != null) txtSaludo.Value = Ctrl_Diccionario.ObtTextoCodigo(CodigoSaludoInvitado);
         ActualizarSaludo();
 
         if (LocalStorage.GetInt(PP_daily1, 0) == 1 && LocalStorage.GetInt(PP_notificacionesMostradas, 0) == 0)
@@ -158,7 +162,7 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
     public void ActualizarFechas()
     {
         var hoy = DateTime.Now;
-        var texto = hoy.Day + " " + Ctrl_Diccionario.ObtTextoCodigo(aMeses[hoy.Month - 1]);
+        var texto = hoy.Day + " " + Ctrl_Diccionario.ObtTextoCodigo(PrefijoMes + aMeses[hoy.Month - 1]);
         foreach (var t in lTxtFechas) t.Value = texto;
     }
 

@@ -45,7 +45,7 @@ public static partial class HomeScene
         menu.lTxtFechas.Add(fecha);
         var hola = TextoCodigo(saludo, "Hola", ArribaIzq, new(0, -128), new(760, 64), "home_hola", 50, TextoSuave, align: TextAlign.MiddleLeft);
         hola.RectTransform.Pivot = new(0, 0.5f);
-        var nombre = Texto(saludo, "Nombre", ArribaIzq, new(0, -210), new(860, 100), Ctrl_Diccionario.ObtTextoCodigo("home_invitado"), 84,
+        var nombre = Texto(saludo, "Nombre", ArribaIzq, new(0, -210), new(860, 100), "", 84,
             TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
         nombre.RectTransform.Pivot = new(0, 0.5f);
         nombre.Wrap = false;

@@ -70,6 +70,7 @@ public static partial class HomeScene
     private static void AnimarVista(GameObject vista, int numero)
     {
         var rt = vista.RectTransform;
+        var b = rt.AnchoredPosition; // a stretched view's resting place
         var grupo = vista.AddComponent<CanvasGroup>();
         var anim = vista.AddComponent<Animator>();
         const float d = 0.35f;
@@ -78,7 +79,7 @@ public static partial class HomeScene
         var der = new Vector2(Deslizamiento, 0);
 
         AnimationClip Desliza(string nombre, Vector2 desde, Vector2 hasta, float a0, float a1) => new AnimationClip(d, name: nombre)
-            .AnchoredPosition(rt, (0f, desde), (d, hasta, a1 > a0 ? Ease.OutCubic : Ease.InCubic))
+            .AnchoredPosition(rt, (0f, b + desde), (d, b + hasta, a1 > a0 ? Ease.OutCubic : Ease.InCubic))
             .Alpha(grupo, (0f, a0), (d, a1, Ease.OutQuad));
 
         if (numero == 2)

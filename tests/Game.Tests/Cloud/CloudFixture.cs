@@ -99,6 +99,17 @@ public abstract class CloudFixture : GameFixture, IAsyncLifetime
         }
     }
 
+    protected async Task UntilAsync(Func<Task<bool>> condition, string what, double seconds = 15)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!await condition())
+        {
+            if (sw.Elapsed.TotalSeconds > seconds) Assert.Fail("timed out waiting for " + what);
+            host.Step();
+            await Task.Delay(5);
+        }
+    }
+
     protected Task QueueEmptyAsync() => UntilAsync(() => Cloud.Cola.Count == 0, "the write queue to empty");
 
     public async Task DisposeAsync()

@@ -117,6 +117,7 @@ public class CloudRecordsTests : CloudFixture
         Assert.DoesNotContain(token, File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
         Assert.DoesNotContain(logs, l => l.Message.Contains(token));
 
+        SceneManager.Register(GameManager.EscenaOnBoarding, _ => { });
         GM.LogOut();
         Assert.False(File.Exists(file));
         Assert.False(Cloud.HaySesion);

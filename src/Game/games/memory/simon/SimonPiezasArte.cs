@@ -63,7 +63,7 @@ public static class SimonPiezasArte
         var anim = go.AddComponent<Animator>();
         var t = go.Transform;
         Color reposo = Reposo(j), encendido = Encendido(j);
-        Color halo = Colores[j % Colores.Length].WithAlpha(0.7f);
+        Color halo = Colores[j % Colores.Length].WithAlpha(0.95f);
 
         var quieto = new AnimationClip(0, name: "idle")
             .Scale(t, (0f, 1f))
@@ -79,7 +79,7 @@ public static class SimonPiezasArte
             .Alpha(imgLuz, (0f, 0f), (0.04f, 0.28f, Ease.OutQuad), (0.16f, 0.18f), (DuracionFlash, 0f, Ease.InQuad))
             .Track<Color>(c => cuerpo.ShadowColor = c, Color.Lerp, (0f, Sombra), (0.05f, halo, Ease.OutQuad), (0.22f, halo),
                 (DuracionFlash, Sombra, Ease.InQuad))
-            .Float(v => cuerpo.ShadowSoftness = v, (0f, 22f), (0.05f, 26f), (0.22f, 26f), (DuracionFlash, 22f))
+            .Float(v => cuerpo.ShadowSoftness = v, (0f, 22f), (0.05f, 24f), (0.22f, 24f), (DuracionFlash, 22f))
             .Track<Vector2>(v => cuerpo.ShadowOffset = v, Vector2.Lerp, (0f, new Vector2(0, -10)), (0.05f, Vector2.Zero),
                 (0.22f, Vector2.Zero), (DuracionFlash, new Vector2(0, -10)));
 

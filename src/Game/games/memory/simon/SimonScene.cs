@@ -22,7 +22,7 @@ public static class SimonScene
         if (!(lado > 200f)) lado = 900f;
         lado = MathF.Min(lado, 960f);
         float libre = MathF.Max(0f, tamArea.Y - altoBanner - hueco - lado);
-        float arriba = MathF.Min(libre * 0.42f, 160f), abajo = libre - arriba;
+        float arriba = MathF.Min(libre * 0.3f, 120f), abajo = libre - arriba;
 
         var zona = UIFactory.Stretched(area, "ZonaTablero", 0, abajo, 0, arriba + altoBanner + hueco);
 
@@ -63,8 +63,7 @@ public static class SimonScene
         SceneManager.Register(nombre, s =>
         {
             Build(s);
-            if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-            new GameObject("Preview").AddComponent<SimonPreview>(p => p.modo = modo);
+            new GameObject("Preview").AddComponent<SimonPreview>(p => { p.modo = modo; p.nivel = nivel; });
         });
 }
 
@@ -73,7 +72,15 @@ public sealed class SimonPreview : Component
 {
     public enum Modo { Secuencia, Resultado }
     public Modo modo;
+    /// <summary>Level to play (0: the stored one).</summary>
+    public int nivel;
     private bool hecho;
+
+    // the managers exist once the scene has awoken, and the level table is read at Start
+    protected override void Awake()
+    {
+        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
+    }
 
     protected override void Update()
     {

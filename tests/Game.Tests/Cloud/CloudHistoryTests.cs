@@ -4,7 +4,7 @@ using Kavel.Engine;
 namespace Kavel.Game.Tests;
 
 /// <summary>The profile, the daily history and its series, read from a real backend.</summary>
-public class HistoryTests : CloudFixture
+public class CloudHistoryTests : CloudFixture
 {
     // Fixed local "now"; results are given as UTC instants, whose calendar fields are what count.
     private static readonly DateTime Hoy = new(2025, 3, 15, 12, 0, 0, DateTimeKind.Local);
@@ -65,8 +65,8 @@ public class HistoryTests : CloudFixture
         Assert.Equal(new[] { 1000, 1000, 200, 0, 2 }, GM.lHistoricoDailysSeguidos![0].aPuntosAreas);
         Assert.Empty(GM.lHistoricoDailysSeguidos[1].aPuntosAreas);
         Assert.Equal(Five(300), GM.lHistoricoDailysSeguidos[2].aPuntosAreas);
-        // March: (999 + 1000 + 300) / 3 = 766; the lone February result is its own mean.
-        Assert.Equal(new[] { 766, 766, 200, 100, 1 }, GM.lHistoricoMesesSeguidos![0].aPuntosAreas);
+        // March: (999 + 1000 + 300) / 3 = 766, (1 + 2 + 300) / 3 = 101; the lone February result is its own mean.
+        Assert.Equal(new[] { 766, 766, 200, 100, 101 }, GM.lHistoricoMesesSeguidos![0].aPuntosAreas);
         Assert.Equal(Five(400), GM.lHistoricoMesesSeguidos[1].aPuntosAreas);
         Assert.Equal(Five(0), GM.lHistoricoMesesSeguidos[2].aPuntosAreas);
     }
@@ -142,7 +142,7 @@ public class HistoryTests : CloudFixture
 
         // Language: a different one is written, and offline a read failure leaves everything as it was.
         FirebaseManager.UpdateDBLanguage(LanguageCode.FR);
-        await UntilAsync(() => obs.GetDocumentAsync("usuarios/" + obs.CurrentUid).Result?.GetString("idioma") == "FR", "the language write");
+        await UntilAsync(async () => (await obs.GetDocumentAsync("usuarios/" + obs.CurrentUid))?.GetString("idioma") == "FR", "the language write");
         await StopBackendAsync();
         medias = GM.StartCoroutine(GM.ObtenerMediasJuegos());
         await UntilAsync(() => !medias.IsRunning, "the failed averages read");
