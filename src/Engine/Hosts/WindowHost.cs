@@ -52,9 +52,17 @@ public static class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Environment.GetEnvironmentVariable("KAVEL_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
+        var msaa = Environment.GetEnvironmentVariable("KAVEL_MSAA");
+        if (msaa != "0") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Kavel");
+        // multisampling on a software rasteriser costs more than the whole frame; reopen without it
+        if (msaa == null && Raylib.IsWindowReady() && GlInfo.IsSoftwareRenderer())
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, "Kavel");
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available?).");

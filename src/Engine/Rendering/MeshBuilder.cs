@@ -66,15 +66,45 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A soft shadow under a rounded rectangle: a few growing, fading layers.</summary>
-    public void SoftShadow(Rect r, float radius, Color c, float softness, int layers = 6)
+    /// <summary>A soft shadow of a rounded rectangle cast by an offset: a band that fades from the colour to clear
+    /// softness beyond the shifted shape. Without the inside (an opaque shape hides it) the band starts at the
+    /// shape's own edge, so no gap shows between shape and shadow.</summary>
+    public void SoftShadow(Rect r, float radius, Color c, float softness, Vector2 offset, bool fillInside = true)
     {
-        // stacked layers, widest first; their alphas add up to the shadow colour's at the centre
-        for (int i = layers; i >= 1; i--)
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
+        softness = MathF.Max(1, softness);
+        int seg = Math.Clamp((int)((radius + softness) / 4), 3, 16);
+        int n = (seg + 1) * 4;
+        Span<Vector2> inner = stackalloc Vector2[n];
+        Span<Vector2> outer = stackalloc Vector2[n];
+        int k = 0;
+        var innerShift = fillInside ? offset : Vector2.Zero;
+        void Corner(Span<Vector2> i, Span<Vector2> o, ref int idx, Vector2 cc, float start)
         {
-            float grow = softness * (i - 0.5f) / layers;
-            var lr = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-            RoundedRect(lr, radius + grow, c with { A = c.A * 0.45f / layers });
+            for (int j = 0; j <= seg; j++)
+            {
+                float a = (start + 90f * j / seg) * Mathf.Deg2Rad;
+                var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                i[idx] = cc + d * radius + innerShift;
+                o[idx++] = cc + d * (radius + softness) + offset;
+            }
+        }
+        Corner(inner, outer, ref k, new Vector2(r.XMax - radius, r.YMax - radius), 0);
+        Corner(inner, outer, ref k, new Vector2(r.X + radius, r.YMax - radius), 90);
+        Corner(inner, outer, ref k, new Vector2(r.X + radius, r.Y + radius), 180);
+        Corner(inner, outer, ref k, new Vector2(r.XMax - radius, r.Y + radius), 270);
+        var clear = c with { A = 0 };
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Add(inner[i], c); Add(outer[i], clear); Add(outer[j], clear);
+            Add(inner[i], c); Add(outer[j], clear); Add(inner[j], c);
+        }
+        if (!fillInside) return;
+        var center = r.Center;
+        for (int i = 0; i < n; i++)
+        {
+            Add(center, c); Add(inner[i], c); Add(inner[(i + 1) % n], c);
         }
     }
 

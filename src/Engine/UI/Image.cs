@@ -30,10 +30,13 @@ public sealed class Image : Graphic
         var m = ctx.Mesh;
         var r = DrawRect();
         var col = DrawColor;
+        // an invisible image costs nothing (full-screen fades and hidden highlights are common)
+        if (col.A * ctx.Alpha <= 0.002f) return;
         if (ShadowColor.A > 0 && Type == ImageType.Simple)
         {
-            var sr = new Rect(r.X + ShadowOffset.X, r.Y + ShadowOffset.Y, r.Width, r.Height);
-            m.SoftShadow(sr, CornerRadius, ShadowColor with { A = ShadowColor.A * col.A }, ShadowSoftness);
+            // under an opaque plain shape only the band outside it shows
+            bool opaque = col.A >= 0.99f && Sprite == null && ShadowOffset.Length() <= ShadowSoftness;
+            m.SoftShadow(r, CornerRadius, ShadowColor with { A = ShadowColor.A * col.A * 0.6f }, ShadowSoftness, ShadowOffset, fillInside: !opaque);
             m.Flush(ctx.Graphics);
         }
         if (Type == ImageType.Filled && FillMethod == FillMethod.Radial360)

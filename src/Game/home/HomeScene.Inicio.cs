@@ -64,11 +64,11 @@ public static partial class HomeScene
     {
         var tarjeta = Tarjeta(b, "Tarjeta", Arriba, new(0, -215), new(AnchoTarjeta, 420), Marca, 48);
         var t = tarjeta.RectTransform;
-        // a few soft discs in the area colours behind the content
+        // five dots in the area colours: one game from each area
         for (int i = 0; i < OrdenCategorias.Length; i++)
         {
             var c = Constantes.ObtColorTransicion(OrdenCategorias[i]);
-            Imagen(t, "Deco" + i, Centro, new(300 + i * 46, 130 - i * 70), new(130, 130), c with { A = 0.22f }, 9999);
+            Imagen(t, "Deco" + i, new(1, 1), new(-290 + i * 52, -60), new(36, 36), c, 9999);
         }
         var dash = tarjeta.GameObject.AddComponent<Ctrl_DashBoardMenuPrincipal>();
 
@@ -175,7 +175,7 @@ public static partial class HomeScene
         var nombre = Texto(rt, "Nombre", Arriba, new(0, -254), new(226, 76), "", 32, TextoOscuro, bold: true);
         nombre.LineSpacing = 0.95f;
 
-        var pronto = Imagen(cara.RectTransform, "Pronto", Arriba, new(0, 4), new(150, 46), Color.White, 23);
+        var pronto = Imagen(cara.RectTransform, "Pronto", Abajo, new(0, 34), new(150, 44), Color.White, 22);
         pronto.ShadowColor = Sombra;
         TextoCodigo(pronto.RectTransform, "Texto", Centro, Vector2.Zero, new(136, 38), "home_pronto", 26, TextoOscuro, bold: true);
 
