@@ -7,7 +7,7 @@ namespace Kavel.Engine.Hosts;
 public static class FontLoader
 {
     /// <summary>The size glyphs are rasterised at in the window; metrics are stored per unit of size.</summary>
-    public const int BaseSize = 72;
+    public const int BaseSize = 96;
 
     private static readonly string[] RegularCandidates =
     {
