@@ -6,11 +6,12 @@ namespace Kavel;
 public static class GameScenes
 {
     /// <summary>The scene the window opens with.</summary>
-    public const string StartScene = "Demo";
+    public const string StartScene = HomeScene.Nombre;
 
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         // previews of the shared game panels, for screenshots
         HudPreview.Register();

@@ -18,7 +18,7 @@ public static partial class HomeScene
         menu.scrollMain = scroll;
         var contenido = scroll.Content!;
 
-        Cabecera(Bloque(contenido, "Cabecera", 330), menu);
+        Cabecera(Bloque(contenido, "Cabecera", 410), menu);
         menu.dashboard = TarjetaDiario(Bloque(contenido, "TestDiario", 470), menu);
         Puntos(Bloque(contenido, "Perfil", 400), menu);
         TextoCodigo(Bloque(contenido, "TituloJuegos", 130), "Texto", Izq, new(40, -10), new(1000, 80), "home_juegos", 56,
@@ -38,7 +38,7 @@ public static partial class HomeScene
 
     private static void Cabecera(RectTransform b, Ctrl_MainMenuTemporal menu)
     {
-        var saludo = Elemento(b, "Saludo", Arriba, new(0, -60), new(1000, 270), Arriba);
+        var saludo = Elemento(b, "Saludo", Arriba, new(0, -140), new(1000, 270), Arriba);
         var grupo = saludo.GameObject.AddComponent<CanvasGroup>();
         var fecha = Texto(saludo, "Fecha", ArribaIzq, new(0, -60), new(640, 56), "", 40, TextoSuave, bold: true, align: TextAlign.MiddleLeft);
         fecha.RectTransform.Pivot = new(0, 0.5f);
@@ -52,10 +52,10 @@ public static partial class HomeScene
         menu.txtSaludo = nombre;
 
         var anim = saludo.GameObject.AddComponent<Animator>();
-        anim.AddState("quieto", new AnimationClip(0.01f, name: "quieto").Alpha(grupo, (0f, 1f)).AnchoredPosition(saludo, (0f, new Vector2(0, -60))));
+        anim.AddState("quieto", new AnimationClip(0.01f, name: "quieto").Alpha(grupo, (0f, 1f)).AnchoredPosition(saludo, (0f, new Vector2(0, -140))));
         anim.AddState("saludo-intro", new AnimationClip(0.6f, name: "saludo-intro")
             .Alpha(grupo, (0f, 0f), (0.5f, 1f, Ease.OutQuad))
-            .AnchoredPosition(saludo, (0f, new Vector2(0, -110)), (0.6f, new Vector2(0, -60), Ease.OutCubic)));
+            .AnchoredPosition(saludo, (0f, new Vector2(0, -190)), (0.6f, new Vector2(0, -140), Ease.OutCubic)));
         anim.AddTransition(Animator.AnyState, "saludo-intro", "saludo-intro");
         menu.animHomeIntro = anim;
     }
@@ -64,16 +64,13 @@ public static partial class HomeScene
     {
         var tarjeta = Tarjeta(b, "Tarjeta", Arriba, new(0, -215), new(AnchoTarjeta, 420), Marca, 48);
         var t = tarjeta.RectTransform;
-        // five dots in the area colours: one game from each area
-        for (int i = 0; i < OrdenCategorias.Length; i++)
-        {
-            var c = Constantes.ObtColorTransicion(OrdenCategorias[i]);
-            Imagen(t, "Deco" + i, new(1, 1), new(-290 + i * 52, -60), new(36, 36), c, 9999);
-        }
         var dash = tarjeta.GameObject.AddComponent<Ctrl_DashBoardMenuPrincipal>();
 
         // not done: invitation and start button
         var sinHacer = UIFactory.Stretched(t, "SinHacer");
+        // five dots in the area colours: one game from each area
+        for (int i = 0; i < OrdenCategorias.Length; i++)
+            Imagen(sinHacer, "Deco" + i, ArribaIzq, new(218 + i * 50, -212), new(34, 34), Constantes.ObtColorTransicion(OrdenCategorias[i]), 9999);
         var icono = Imagen(sinHacer, "Icono", ArribaIzq, new(110, -110), new(110, 110), Color.White);
         icono.Sprite = Content.LoadSprite(ArteHome.RutaDiario);
         var tit = TextoCodigo(sinHacer, "Titulo", ArribaIzq, new(200, -84), new(560, 80), "home_test_diario", 62, Color.White, bold: true, align: TextAlign.MiddleLeft);
@@ -126,7 +123,8 @@ public static partial class HomeScene
             ic.Sprite = Constantes.ObtSpriteArea(area);
             ic.PreserveAspect = true;
             menu.lTxtPuntos.Add(Texto(col, "Puntos", Arriba, new(0, -140), new(190, 60), "–", 48, TextoOscuro, bold: true));
-            TextoCodigo(col, "Nombre", Arriba, new(0, -196), new(186, 40), Constantes.ObtNombreArea(area), 28, TextoSuave);
+            var nombre = TextoCodigo(col, "Nombre", Arriba, new(0, -200), new(186, 60), Constantes.ObtNombreArea(area), 28, TextoSuave);
+            nombre.LineSpacing = 0.9f;
         }
     }
 

@@ -13,7 +13,7 @@ public static partial class HomeScene
         var vista = RaizVista(root, "View1_Perfil", 1);
         TituloVista(vista, "perfil_titulo");
 
-        var cuenta = Tarjeta(vista, "Cuenta", Arriba, new(0, -440), new(AnchoTarjeta, 400)).RectTransform;
+        var cuenta = Tarjeta(vista, "Cuenta", Arriba, new(0, -520), new(AnchoTarjeta, 400)).RectTransform;
         Imagen(cuenta, "Avatar", ArribaIzq, new(140, -140), new(170, 170), MarcaClara, 9999);
         var av = Imagen(cuenta, "AvatarIcono", ArribaIzq, new(140, -140), new(110, 110), Marca);
         av.Sprite = Content.LoadSprite(ArteHome.RutaPerfil);
@@ -21,7 +21,7 @@ public static partial class HomeScene
         nombre.RectTransform.Pivot = new(0, 0.5f);
         TextoCodigo(cuenta, "Texto", Abajo, new(0, 90), new(900, 140), "perfil_invitado_texto", 40, TextoSuave, align: TextAlign.MiddleLeft);
 
-        var nivel = Tarjeta(vista, "NivelPrueba", Arriba, new(0, -900), new(AnchoTarjeta, 440)).RectTransform;
+        var nivel = Tarjeta(vista, "NivelPrueba", Arriba, new(0, -980), new(AnchoTarjeta, 440)).RectTransform;
         var tn = TextoCodigo(nivel, "Titulo", ArribaIzq, new(50, -70), new(900, 70), "perfil_nivel_prueba", 50, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
         tn.RectTransform.Pivot = new(0, 0.5f);
         TextoCodigo(nivel, "Texto", Arriba, new(0, -175), new(900, 120), "perfil_nivel_prueba_texto", 36, TextoSuave, align: TextAlign.MiddleLeft);
@@ -34,7 +34,7 @@ public static partial class HomeScene
         mas.OnClick.AddListener(() => menu.CambiarTestDificultad(true));
         menu.testDificultadTxt = Texto(nivel, "Valor", Abajo, new(0, 100), new(240, 120), "0", 90, Marca, bold: true);
 
-        var (ajustes, _, _) = Pastilla(vista, "BotonAjustes", Arriba, new(0, -1240), new(AnchoTarjeta, 130), Color.White, "settings_titulo", Marca, 48);
+        var (ajustes, _, _) = Pastilla(vista, "BotonAjustes", Arriba, new(0, -1320), new(AnchoTarjeta, 130), Color.White, "settings_titulo", Marca, 48);
         ajustes.GetComponent<Image>()!.ShadowColor = Sombra;
         ajustes.OnClick.AddListener(() => menu.MostrarSettings(true));
         return vista.GameObject;
@@ -44,7 +44,7 @@ public static partial class HomeScene
     {
         var vista = RaizVista(root, "View3_Stats", 3);
         TituloVista(vista, "stats_titulo");
-        var t = Tarjeta(vista, "Vacio", Arriba, new(0, -690), new(AnchoTarjeta, 900)).RectTransform;
+        var t = Tarjeta(vista, "Vacio", Arriba, new(0, -770), new(AnchoTarjeta, 900)).RectTransform;
         Imagen(t, "Disco", Arriba, new(0, -230), new(280, 280), MarcaClara, 9999);
         var ic = Imagen(t, "Icono", Arriba, new(0, -230), new(160, 160), Marca);
         ic.Sprite = Content.LoadSprite(ArteHome.RutaStats);
@@ -62,11 +62,13 @@ public static partial class HomeScene
 
     // ---- always-on parts ----
 
-    /// <summary>The top bar of the safe area: the settings button.</summary>
+    /// <summary>The top bar of the safe area: a band the page scrolls under, with the settings button.</summary>
     private static GameObject ConstruirBarraSuperior(RectTransform root, Ctrl_MainMenuTemporal menu)
     {
         var safe = UIFactory.Stretched(root, "Safe", 0, AltoTabs, 0, 0);
-        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-100, -110), 110, Color.White);
+        var banda = Imagen(safe, "Banda", Arriba, new(0, -80), new(1080, 160), FondoApp, raycast: true);
+        Imagen(banda.RectTransform, "Borde", Abajo, new(0, -3), new(1080, 6), Sombra with { A = 0.05f });
+        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-96, -82), 104, Color.White);
         fondo.ShadowColor = Sombra;
         var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(64, 64), Marca);
         ic.Sprite = Content.LoadSprite(ArteHome.RutaAjustes);

@@ -114,5 +114,5 @@ public static partial class HomeScene
 
     /// <summary>A view's big title at the top.</summary>
     private static Text TituloVista(RectTransform vista, string codigo) =>
-        TextoCodigo(vista, "Titulo", Arriba, new(0, -150), new(900, 110), codigo, 80, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        TextoCodigo(vista, "Titulo", Arriba, new(0, -230), new(900, 110), codigo, 80, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
 }

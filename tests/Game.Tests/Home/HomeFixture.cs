@@ -20,9 +20,6 @@ public abstract class HomeFixture : GameFixture
         FBFunciones.Store = records;
         GameManager.introVista = false;
         LocalStorage.SetString("idioma", "ES");
-        var principal = Content.LoadText("Textos/Texts") ?? throw new InvalidOperationException("main text table missing");
-        var home = Content.LoadText("Textos/Texts.home") ?? throw new InvalidOperationException("home text table missing");
-        Content.RegisterText("Textos/Texts", principal.TrimEnd('\n', '\r') + "\n" + string.Join("\n", home.Split('\n').Skip(1)));
         SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
         SceneManager.Register(SimonScene.Nombre, SimonScene.Build);
     }

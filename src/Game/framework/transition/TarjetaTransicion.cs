@@ -47,17 +47,17 @@ public static class TarjetaTransicion
         var c0 = Constantes.ObtColorArea(area_cognitiva.Memoria);
         var header = Imagen(marco, "Cabecera", Arriba, new(0, -310), new(920, 620), c0, 52);
         var relleno = Imagen(marco, "FondoTitulo", Arriba, new(0, -560), new(920, 120), c0);
-        var deco = Imagen(marco, "Decoracion", Arriba, new(0, -290), new(330, 330), s0 with { A = 0.16f }, 9999);
-        var circulo = Imagen(marco, "CirculoJuego", Arriba, new(0, -290), new(240, 240), c0, 9999);
+        var deco = Imagen(marco, "Decoracion", Arriba, new(0, -310), new(300, 300), s0 with { A = 0.16f }, 9999);
+        var circulo = Imagen(marco, "CirculoJuego", Arriba, new(0, -310), new(226, 226), c0, 9999);
         circulo.OutlineWidth = 8;
         circulo.OutlineColor = s0;
-        var icono = Imagen(marco, "IconoJuego", Arriba, new(0, -290), new(144, 144), Color.White);
+        var icono = Imagen(marco, "IconoJuego", Arriba, new(0, -310), new(136, 136), Color.White);
         icono.PreserveAspect = true;
-        var iconoArea = Imagen(marco, "IconoArea", Arriba, new(-0, -70), new(64, 64), s0);
+        var iconoArea = Imagen(marco, "IconoArea", Arriba, new(0, -62), new(60, 60), s0);
         iconoArea.PreserveAspect = true;
-        var txtArea = Texto(marco, "Area", Arriba, new(0, -130), new(820, 52), "", 38, s0, bold: true);
-        var txtJuego = Texto(marco, "NombreJuego", Arriba, new(0, -480), new(860, 96), "", 72, s0, bold: true);
-        var txtNivel = Texto(marco, "Nivel", Arriba, new(0, -562), new(700, 52), "", 38, s0);
+        var txtArea = Texto(marco, "Area", Arriba, new(0, -118), new(820, 50), "", 38, s0, bold: true);
+        var txtJuego = Texto(marco, "NombreJuego", Arriba, new(0, -500), new(860, 96), "", 72, s0, bold: true);
+        var txtNivel = Texto(marco, "Nivel", Arriba, new(0, -574), new(700, 50), "", 38, s0);
 
         var cuerpo = Elemento(marco, "Cuerpo", Arriba, new(0, -650), new(840, 620), Arriba);
         TextoCodigo(cuerpo, "ComoJugar", Arriba, new(0, -50), new(800, 64), "Cómo jugar", 46, TextoOscuro, bold: true);
