@@ -12,16 +12,35 @@ internal sealed class Touch2D(Collider2D a, Collider2D b, Rigidbody2D? bodyA, Ri
 
     public void Dispatch(ContactPhase2D phase)
     {
+        // most bodies listen to nothing: find that out before building any contact data
         if (IsTrigger)
         {
-            Tell<ITriggerListener2D>(A, BodyA, l => Trigger(l, phase, B), phase);
-            Tell<ITriggerListener2D>(B, BodyB, l => Trigger(l, phase, A), phase);
+            if (Listens<ITriggerListener2D>(A, BodyA)) Tell<ITriggerListener2D>(A, BodyA, l => Trigger(l, phase, B), phase);
+            if (Listens<ITriggerListener2D>(B, BodyB)) Tell<ITriggerListener2D>(B, BodyB, l => Trigger(l, phase, A), phase);
             return;
         }
-        var forA = MakeCollision(A, B, BodyB, flip: true, phase);
-        var forB = MakeCollision(B, A, BodyA, flip: false, phase);
-        Tell<ICollisionListener2D>(A, BodyA, l => Collision(l, phase, forA), phase);
-        Tell<ICollisionListener2D>(B, BodyB, l => Collision(l, phase, forB), phase);
+        if (Listens<ICollisionListener2D>(A, BodyA))
+        {
+            var forA = MakeCollision(A, B, BodyB, flip: true, phase);
+            Tell<ICollisionListener2D>(A, BodyA, l => Collision(l, phase, forA), phase);
+        }
+        if (Listens<ICollisionListener2D>(B, BodyB))
+        {
+            var forB = MakeCollision(B, A, BodyA, flip: false, phase);
+            Tell<ICollisionListener2D>(B, BodyB, l => Collision(l, phase, forB), phase);
+        }
+    }
+
+    private static bool Listens<T>(Collider2D self, Rigidbody2D? body) where T : class =>
+        HasListener<T>(self.GameObject) || (body != null && body.GameObject != self.GameObject && HasListener<T>(body.GameObject));
+
+    private static bool HasListener<T>(GameObject go) where T : class
+    {
+        if (go.IsDestroyed) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     private Collision2D MakeCollision(Collider2D self, Collider2D other, Rigidbody2D? otherBody, bool flip, ContactPhase2D phase)
