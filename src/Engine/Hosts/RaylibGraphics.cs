@@ -78,7 +78,8 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         // untextured shapes sample the white block of the glyph atlas, so they batch with text
         bool white = texture == null && atlas != null;
-        var whiteUV = atlas?.WhiteUV ?? Vector2.Zero;
+        // a negative u tells the batch shader to skip the texture fetch (solid shapes are most of the pixels)
+        var whiteUV = flatShader.Id != 0 ? new Vector2(-1, -1) : atlas?.WhiteUV ?? Vector2.Zero;
         uint texId = texture == null ? atlas?.Texture.Id ?? 0 : TextureId(texture);
         bool flipV = texture is RenderTexture; // render targets are stored bottom-up
         if (texId != batchTexture) Flush();
@@ -102,12 +103,38 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
+    private Shader flatShader;
+    private bool flatTried;
+
+    private void EnsureFlatShader()
+    {
+        if (flatTried) return;
+        flatTried = true;
+        const string vs = @"#version 330
+in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord; out vec4 fragColor;
+void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+        const string fs = @"#version 330
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main() {
+  vec4 texel = fragTexCoord.x < -0.5 ? vec4(1.0) : texture(texture0, fragTexCoord);
+  finalColor = texel * fragColor * colDiffuse;
+}";
+        var sh = Raylib.LoadShaderFromMemory(vs, fs);
+        if (sh.Id != 0 && sh.Id != Rlgl.GetShaderIdDefault()) flatShader = sh;
+        else Log.Warning("The batch shader did not compile; shapes sample the glyph atlas instead.");
+    }
+
     /// <summary>Draws the collected triangles. Called before anything else is drawn and at the end of a pass.</summary>
     public void Flush()
     {
         if (batchCount == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var locs = Rlgl.GetShaderLocsDefault();
+        EnsureFlatShader();
+        var locs = flatShader.Id != 0 ? flatShader.Locs : Rlgl.GetShaderLocsDefault();
         if (!batchReady)
         {
             batchReady = true;
@@ -136,7 +163,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.EnableVertexArray(vao);
         fixed (BatchVertex* p = batch)
             Rlgl.UpdateVertexBuffer(vbo, p, batchCount * sizeof(BatchVertex), 0);
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.EnableShader(flatShader.Id != 0 ? flatShader.Id : Rlgl.GetShaderIdDefault());
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp],
             Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = new Vector4(1, 1, 1, 1);
@@ -331,6 +358,7 @@ void main() {
         if (batchReady)
             for (int i = 0; i < BufferRing; i++) { Rlgl.UnloadVertexBuffer(vbos[i]); Rlgl.UnloadVertexArray(vaos[i]); }
         atlas?.Dispose();
+        if (flatShader.Id != 0) Raylib.UnloadShader(flatShader);
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
     }

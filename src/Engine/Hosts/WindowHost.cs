@@ -106,9 +106,9 @@ public static class WindowHost
 
             Runtime.PreRender(g);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RColor(18, 18, 24, 255));
+            Raylib.ClearBackground(CanvasBackground);
             Rlgl.DisableBackfaceCulling();
-            DrawCanvasBackground(g);
+            DrawLetterbox(g);
             Runtime.Render(g);
             g.Flush();
             Rlgl.DrawRenderBatchActive();
@@ -166,10 +166,17 @@ public static class WindowHost
             foreach (var ch in char.ConvertFromUtf32(c)) Input.FeedChar(ch);
     }
 
-    private static void DrawCanvasBackground(RaylibGraphics g)
+    private static readonly RColor CanvasBackground = new(245, 246, 250, 255);
+    private static readonly RColor Bars = new(18, 18, 24, 255);
+
+    /// <summary>Dark bars where the window is wider or taller than the canvas (only their area is filled).</summary>
+    private static void DrawLetterbox(RaylibGraphics g)
     {
-        var tl = g.ToScreen(new Vector2(0, Canvas.ReferenceSize.Y));
-        Raylib.DrawRectangle((int)tl.X, (int)tl.Y, (int)(Canvas.ReferenceSize.X * g.Scale), (int)(Canvas.ReferenceSize.Y * g.Scale), new RColor(245, 246, 250, 255));
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int x0 = (int)MathF.Floor(g.Offset.X), y0 = (int)MathF.Floor(g.Offset.Y);
+        int cw = (int)MathF.Ceiling(Canvas.ReferenceSize.X * g.Scale), ch = (int)MathF.Ceiling(Canvas.ReferenceSize.Y * g.Scale);
+        if (x0 > 0) { Raylib.DrawRectangle(0, 0, x0, h, Bars); Raylib.DrawRectangle(x0 + cw, 0, w - x0 - cw, h, Bars); }
+        if (y0 > 0) { Raylib.DrawRectangle(0, 0, w, y0, Bars); Raylib.DrawRectangle(0, y0 + ch, w, h - y0 - ch, Bars); }
     }
 
     /// <summary>Renders the canvas once more at full size into a texture and writes it as PNG.</summary>
@@ -181,7 +188,7 @@ public static class WindowHost
         g.Scale = 1; g.Offset = Vector2.Zero; g.SurfaceHeight = size.Y;
         Runtime.PreRender(g);
         Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new RColor(245, 246, 250, 255));
+        Raylib.ClearBackground(CanvasBackground);
         Rlgl.DisableBackfaceCulling();
         Runtime.Render(g);
         g.Flush();

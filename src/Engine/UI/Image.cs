@@ -35,7 +35,7 @@ public sealed class Image : Graphic
         if (ShadowColor.A > 0 && Type == ImageType.Simple)
         {
             // under an opaque plain shape only the band outside it shows
-            bool opaque = col.A >= 0.99f && Sprite == null && ShadowOffset.Length() <= ShadowSoftness;
+            bool opaque = col.A >= 0.9f && Sprite == null && ShadowOffset.Length() <= ShadowSoftness;
             m.SoftShadow(r, CornerRadius, ShadowColor with { A = ShadowColor.A * col.A * 0.6f }, ShadowSoftness, ShadowOffset, fillInside: !opaque);
             m.Flush(ctx.Graphics);
         }
