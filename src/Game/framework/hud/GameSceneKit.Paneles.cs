@@ -86,14 +86,14 @@ public static partial class GameSceneKit
         tarjeta.ShadowSoftness = 32;
         var tr = tarjeta.RectTransform;
         var header = Imagen(tr, "Cabecera", ArribaCentro, new(0, -270), new(940, 540), c, 60);
-        Imagen(tr, "Decoracion", ArribaCentro, new(0, -290), new(300, 300), s with { A = 0.14f }, 9999);
-        var iconoArea = Imagen(tr, "IconoArea", ArribaCentro, new(0, -82), new(68, 68), s);
+        Imagen(tr, "Decoracion", ArribaCentro, new(0, -300), new(256, 256), s with { A = 0.14f }, 9999);
+        var iconoArea = Imagen(tr, "IconoArea", ArribaCentro, new(0, -66), new(64, 64), s);
         iconoArea.PreserveAspect = true;
-        var txtArea = Texto(tr, "Area", ArribaCentro, new(0, -150), new(820, 56), "", 40, s, bold: true);
-        var circulo = Imagen(tr, "CirculoJuego", ArribaCentro, new(0, -290), new(210, 210), c, 9999);
+        var txtArea = Texto(tr, "Area", ArribaCentro, new(0, -128), new(820, 56), "", 40, s, bold: true);
+        var circulo = Imagen(tr, "CirculoJuego", ArribaCentro, new(0, -300), new(200, 200), c, 9999);
         circulo.OutlineWidth = 8;
         circulo.OutlineColor = s;
-        var icono = Imagen(tr, "IconoJuego", ArribaCentro, new(0, -290), new(128, 128), Color.White);
+        var icono = Imagen(tr, "IconoJuego", ArribaCentro, new(0, -300), new(124, 124), Color.White);
         icono.PreserveAspect = true;
         var txtJuego = Texto(tr, "NombreJuego", ArribaCentro, new(0, -478), new(860, 84), "", 66, s, bold: true);
 
