@@ -49,37 +49,21 @@ public static partial class GameSceneKit
 
     // ---- small builders ----
 
-    internal static RectTransform Elemento(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
-    {
-        var rt = UIFactory.Element(parent, name);
-        rt.Place(anchor, pos, size, pivot ?? new Vector2(0.5f, 0.5f));
-        return rt;
-    }
+    // the kit's pieces are the menus' builders with the kit's own margins
+    internal static RectTransform Elemento(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
+        PiezasUI.Elemento(parent, name, anchor, pos, size, pivot);
 
-    internal static Image Imagen(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radio = 0, bool raycast = false)
-    {
-        var img = UIFactory.AddImage(Elemento(parent, name, anchor, pos, size).GameObject, color, radio);
-        img.RaycastTarget = raycast;
-        return img;
-    }
+    internal static Image Imagen(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radio = 0, bool raycast = false) =>
+        PiezasUI.Imagen(parent, name, anchor, pos, size, color, radio, raycast);
 
     internal static Text Texto(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string value, float fontSize,
-        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
-    {
-        var t = UIFactory.AddText(Elemento(parent, name, anchor, pos, size).GameObject, value, fontSize, color, align, bold);
-        t.BestFit = true;
-        t.MinSize = fontSize * 0.5f;
-        return t;
-    }
+        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter) =>
+        PiezasUI.Texto(parent, name, anchor, pos, size, value, fontSize, color, bold, align, minFactor: 0.5f);
 
     /// <summary>A label that shows a text code and follows language changes.</summary>
     internal static Text TextoCodigo(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string codigo, float fontSize,
-        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
-    {
-        var t = Texto(parent, name, anchor, pos, size, "", fontSize, color, bold, align);
-        t.GameObject.AddComponent<Ctrl_TraductorTexto>(x => x.sCodigo = codigo);
-        return t;
-    }
+        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter) =>
+        PiezasUI.TextoCodigo(parent, name, anchor, pos, size, codigo, fontSize, color, bold, align, minFactor: 0.5f);
 
     internal static readonly Vector2 Centro = new(0.5f, 0.5f);
     internal static readonly Vector2 ArribaCentro = new(0.5f, 1f);
@@ -87,13 +71,8 @@ public static partial class GameSceneKit
     internal static readonly Color TextoSuave = Color.FromHex("#5B6475");
     internal static readonly Color Sombra = new(0.08f, 0.10f, 0.22f, 0.25f);
 
-    /// <summary>A rounded pill button with a soft shadow; the face colour and label are the caller's.</summary>
+    /// <summary>A rounded pill button; the face colour and label are the caller's.</summary>
     internal static (Button boton, Image cara, Text texto) Pastilla(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
-        Color cara, string codigo, Color colorTexto, float fontSize = 52)
-    {
-        var img = Imagen(parent, name, anchor, pos, size, cara, size.Y / 2, raycast: true);
-        var b = img.GameObject.AddComponent<Button>(x => { x.TargetGraphic = img; x.PressedScale = 0.96f; });
-        var t = TextoCodigo(img.RectTransform, "Texto", Centro, Vector2.Zero, size - new Vector2(60, 20), codigo, fontSize, colorTexto, bold: true);
-        return (b, img, t);
-    }
+        Color cara, string codigo, Color colorTexto, float fontSize = 52) =>
+        PiezasUI.Pastilla(parent, name, anchor, pos, size, cara, codigo, colorTexto, fontSize, new Vector2(60, 20), minFactor: 0.5f);
 }

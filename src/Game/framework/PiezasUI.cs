@@ -46,31 +46,33 @@ public static class PiezasUI
         return img;
     }
 
+    /// <summary>A label that shrinks to fit its rect, down to a fraction of its size.</summary>
     public static Text Texto(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string value, float fontSize,
-        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter, float minFactor = 0.45f)
     {
         var t = UIFactory.AddText(Elemento(parent, name, anchor, pos, size).GameObject, value, fontSize, color, align, bold);
         t.BestFit = true;
-        t.MinSize = fontSize * 0.45f;
+        t.MinSize = fontSize * minFactor;
         return t;
     }
 
     /// <summary>A label that shows a text code in the current language and follows language changes.</summary>
     public static Text TextoCodigo(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string codigo, float fontSize,
-        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+        Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter, float minFactor = 0.45f)
     {
-        var t = Texto(parent, name, anchor, pos, size, "", fontSize, color, bold, align);
+        var t = Texto(parent, name, anchor, pos, size, "", fontSize, color, bold, align, minFactor);
         t.GameObject.AddComponent<Ctrl_TraductorTexto>(x => x.sCodigo = codigo);
         return t;
     }
 
     /// <summary>A rounded pill button with a translated label.</summary>
     public static (Button boton, Image cara, Text texto) Pastilla(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
-        Color cara, string codigo, Color colorTexto, float fontSize = 50)
+        Color cara, string codigo, Color colorTexto, float fontSize = 50, Vector2? margen = null, float minFactor = 0.45f)
     {
         var img = Imagen(parent, name, anchor, pos, size, cara, size.Y / 2, raycast: true);
         var b = img.GameObject.AddComponent<Button>(x => { x.TargetGraphic = img; x.PressedScale = 0.96f; });
-        var t = TextoCodigo(img.RectTransform, "Texto", Centro, Vector2.Zero, size - new Vector2(56, 16), codigo, fontSize, colorTexto, bold: true);
+        var t = TextoCodigo(img.RectTransform, "Texto", Centro, Vector2.Zero, size - (margen ?? new Vector2(56, 16)), codigo, fontSize, colorTexto,
+            bold: true, minFactor: minFactor);
         return (b, img, t);
     }
 
