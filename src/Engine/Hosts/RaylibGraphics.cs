@@ -74,8 +74,46 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private int ring;
     private bool batchReady;
 
+    /// <summary>Set by the host at the start of each pass: nothing has been drawn over the cleared canvas yet.</summary>
+    public bool CanvasUntouched { get; set; }
+
+    /// <summary>Whether an opaque, untextured quad covers the whole canvas (a scene's background).</summary>
+    private static bool IsFullCanvasQuad(ReadOnlySpan<Vertex> v, Texture? texture)
+    {
+        if (texture != null || v.Length != 6) return false;
+        var c = v[0].Color;
+        if (c.A < 0.999f) return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var x in v)
+        {
+            if (x.Color != c) return false;
+            minX = MathF.Min(minX, x.Position.X); maxX = MathF.Max(maxX, x.Position.X);
+            minY = MathF.Min(minY, x.Position.Y); maxY = MathF.Max(maxY, x.Position.Y);
+        }
+        var size = Canvas.ReferenceSize;
+        // the two triangles of an axis-aligned rect span exactly its area
+        double area = 0;
+        for (int i = 0; i < 6; i += 3)
+            area += Math.Abs((v[i + 1].Position.X - v[i].Position.X) * (v[i + 2].Position.Y - v[i].Position.Y)
+                             - (v[i + 2].Position.X - v[i].Position.X) * (v[i + 1].Position.Y - v[i].Position.Y)) / 2;
+        return minX <= 0.5f && minY <= 0.5f && maxX >= size.X - 0.5f && maxY >= size.Y - 0.5f
+               && Math.Abs(area - (maxX - minX) * (double)(maxY - minY)) < 1;
+    }
+
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
     {
+        // a scene's opaque full-screen background becomes the clear colour: clearing is far cheaper than filling
+        if (CanvasUntouched && batchCount == 0 && IsFullCanvasQuad(vertices, texture))
+        {
+            var (r, g, b, _) = vertices[0].Color.ToBytes();
+            var tl = ToScreen(new Vector2(0, Canvas.ReferenceSize.Y));
+            Raylib.BeginScissorMode((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(Canvas.ReferenceSize.X * Scale), (int)MathF.Ceiling(Canvas.ReferenceSize.Y * Scale));
+            Raylib.ClearBackground(new RColor(r, g, b, (byte)255));
+            Raylib.EndScissorMode();
+            CanvasUntouched = false;
+            return;
+        }
+        CanvasUntouched = false;
         // untextured shapes sample the white block of the glyph atlas, so they batch with text
         bool white = texture == null && atlas != null;
         // a negative u tells the batch shader to skip the texture fetch (solid shapes are most of the pixels)
@@ -181,6 +219,7 @@ void main() {
 
     public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color)
     {
+        CanvasUntouched = false;
         if (atlas != null && atlas.Has(font.Path))
         {
             DrawTextBatched(font, text, transform, size, color);

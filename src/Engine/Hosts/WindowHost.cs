@@ -109,6 +109,7 @@ public static class WindowHost
             Raylib.ClearBackground(CanvasBackground);
             Rlgl.DisableBackfaceCulling();
             DrawLetterbox(g);
+            g.CanvasUntouched = true;
             Runtime.Render(g);
             g.Flush();
             Rlgl.DrawRenderBatchActive();
@@ -190,6 +191,7 @@ public static class WindowHost
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(CanvasBackground);
         Rlgl.DisableBackfaceCulling();
+        g.CanvasUntouched = true;
         Runtime.Render(g);
         g.Flush();
         Raylib.EndTextureMode();
