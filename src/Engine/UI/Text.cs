@@ -33,7 +33,7 @@ public sealed class Text : Graphic
 
     public Font ResolvedFont => Font ?? (Bold ? Font.DefaultBold : Font.Default);
 
-    public sealed record LayoutResult(IReadOnlyList<string> Lines, IReadOnlyList<float> Widths, float Size, float LineHeight)
+    public sealed record LayoutResult(IReadOnlyList<string> Lines, IReadOnlyList<float> Widths, float Size, float LineHeight, bool BrokeWord = false)
     {
         public float Height => Lines.Count * LineHeight;
         public float Width => Widths.Count == 0 ? 0 : Widths.Max();
@@ -70,24 +70,28 @@ public sealed class Text : Graphic
         return best;
     }
 
-    private static bool Fits(LayoutResult l, Rect r) => l.Height <= r.Height + 0.5f && l.Width <= r.Width + 0.5f;
+    // a size at which a word has to be split between letters does not count as fitting
+    private static bool Fits(LayoutResult l, Rect r) => !l.BrokeWord && l.Height <= r.Height + 0.5f && l.Width <= r.Width + 0.5f;
 
     private LayoutResult LayoutAt(Font font, float size, float maxWidth)
     {
         var lines = new List<string>();
+        bool broke = false;
         foreach (var para in value.Replace("\r\n", "\n").Split('\n'))
         {
             if (!Wrap || maxWidth <= 0) { lines.Add(para); continue; }
-            WrapParagraph(font, size, maxWidth, para, lines);
+            broke |= WrapParagraph(font, size, maxWidth, para, lines);
         }
         var widths = lines.Select(l => font.MeasureWidth(l, size)).ToList();
-        return new LayoutResult(lines, widths, size, font.LineHeight(size) * LineSpacing);
+        return new LayoutResult(lines, widths, size, font.LineHeight(size) * LineSpacing, broke);
     }
 
-    private static void WrapParagraph(Font font, float size, float maxWidth, string para, List<string> lines)
+    /// <summary>Greedy word wrap; returns whether a word longer than a line had to be split.</summary>
+    private static bool WrapParagraph(Font font, float size, float maxWidth, string para, List<string> lines)
     {
         var words = para.Split(' ');
         var line = "";
+        bool broke = false;
         foreach (var word in words)
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
@@ -98,11 +102,12 @@ public sealed class Text : Graphic
             foreach (var ch in word)
             {
                 var next = line + ch;
-                if (line.Length > 0 && font.MeasureWidth(next, size) > maxWidth) { lines.Add(line); line = ch.ToString(); }
+                if (line.Length > 0 && font.MeasureWidth(next, size) > maxWidth) { lines.Add(line); line = ch.ToString(); broke = true; }
                 else line = next;
             }
         }
         lines.Add(line);
+        return broke;
     }
 
     protected override void Draw(DrawContext ctx)
