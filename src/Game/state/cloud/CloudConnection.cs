@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kavel.Backend.Hosting;
+using Microsoft.Extensions.Logging;
 using Kavel.BackendClient;
 using Kavel.Engine;
 
@@ -72,7 +73,11 @@ public sealed partial class CloudConnection : IAsyncDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(db)!);
             try
             {
-                propio = await (options.StartLocalBackend ?? ((p, c) => KavelBackend.StartLocalAsync(p, ct: c)))(db, ct);
+                // inside the game only warnings of the embedded service reach the console
+                static Task<KavelBackend> Embebido(string p, CancellationToken c) =>
+                    KavelBackend.StartLocalAsync(p, logging: b => b.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning), ct: c);
+                var arrancar = options.StartLocalBackend ?? Embebido;
+                propio = await arrancar(db, ct);
                 url = propio.BaseUrl;
             }
             catch (Exception e) when (e is not OperationCanceledException)
