@@ -51,13 +51,21 @@ public class WindowScreenshotTests
             ? new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 1280x1024x24\" dotnet \"{dll}\" {args}")
             : new ProcessStartInfo("dotnet", $"\"{dll}\" {args}");
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        psi.Environment["KAVEL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), $"kavel-data-{Guid.NewGuid():N}");
+        var data = Path.Combine(Path.GetTempPath(), $"kavel-data-{Guid.NewGuid():N}");
+        psi.Environment["KAVEL_DATA_DIR"] = data;
         psi.Environment["KAVEL_AUDIO"] = "silent";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
+            return (p.ExitCode, stdout.Result + stderr.Result);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     private static string? FindOnPath(string name) =>
