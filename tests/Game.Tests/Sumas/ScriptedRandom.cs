@@ -1,0 +1,23 @@
+namespace Kavel.Game.Tests.Sumas;
+
+/// <summary>A random source that answers from a script (each value checked against the asked range) and
+/// then falls back to a seeded source.</summary>
+public sealed class ScriptedRandom : Random
+{
+    private readonly Queue<int> script;
+    private readonly Random rest = new(5);
+
+    public ScriptedRandom(params int[] values) => script = new Queue<int>(values);
+
+    public int Left => script.Count;
+
+    public override int Next(int minValue, int maxValue)
+    {
+        if (script.Count == 0) return rest.Next(minValue, maxValue);
+        int v = script.Dequeue();
+        if (v < minValue || v >= maxValue) throw new InvalidOperationException($"scripted {v} is outside [{minValue}, {maxValue})");
+        return v;
+    }
+
+    public override int Next(int maxValue) => Next(0, maxValue);
+}
