@@ -105,6 +105,23 @@ internal static class Lifecycle
         if (holes > 64 && holes > updating.Count / 2) Compact();
     }
 
+    /// <summary>FixedUpdate of every started, enabled component, in the same order as Update.</summary>
+    internal static void RunFixedUpdates()
+    {
+        int n = updating.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updating[i];
+            if (c == null || !c.Started || c.IsDestroyed) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e)
+            {
+                Log.Error($"FixedUpdate of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+                if (Runtime.RethrowExceptions) throw;
+            }
+        }
+    }
+
     private static void Compact()
     {
         int w = 0;

@@ -34,7 +34,7 @@ public interface IRenderSystem
 }
 
 /// <summary>The frame loop, written down once:
-/// input → UI events → Start → timed sequences → animators and tweens → Update → fixed-step physics
+/// input → UI events → Start → timed sequences → animators and tweens → Update → fixed steps (FixedUpdate, then physics)
 /// → LateUpdate → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
 public static class Runtime
 {

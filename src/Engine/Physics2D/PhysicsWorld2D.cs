@@ -33,6 +33,7 @@ internal static class PhysicsWorld2D
         while (accumulator >= h - 1e-6)
         {
             if (steps == Physics2D.MaxStepsPerFrame) { accumulator = 0; break; }
+            Lifecycle.RunFixedUpdates();
             Step(h);
             accumulator -= h;
             steps++;

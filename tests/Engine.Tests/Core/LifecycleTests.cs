@@ -100,3 +100,27 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("m2"));
     }
 }
+
+public class FixedUpdateTests
+{
+    public FixedUpdateTests() { Runtime.Reset(); Runtime.RethrowExceptions = true; }
+
+    private sealed class Counter : Component
+    {
+        public int Fixed;
+        protected internal override void FixedUpdate() => Fixed++;
+    }
+
+    [Fact]
+    public void Fixed_update_runs_once_per_physics_step_and_stops_at_time_scale_zero()
+    {
+        var c = new GameObject("c").AddComponent<Counter>();
+        Runtime.Frame(1f / 60f); // Start runs; the step of this frame follows it
+        int afterFirst = c.Fixed;
+        for (int i = 0; i < 30; i++) Runtime.Frame(1f / 30f); // two fixed steps a frame
+        Assert.Equal(afterFirst + 60, c.Fixed);
+        Time.TimeScale = 0;
+        for (int i = 0; i < 10; i++) Runtime.Frame(1f / 60f);
+        Assert.Equal(afterFirst + 60, c.Fixed);
+    }
+}
