@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>Odd one out: figures are scattered over the play area, each shown two or three times except
+/// one, the intruder, shown once. A tap on the intruder is a hit and starts a new round; any other tap
+/// is a miss worth half a hit. Timed.</summary>
+public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
+{
+    /// <summary>One round: how many repeated figures, the shape groups in use (1 .. iPosibles − 1),
+    /// whether figures may shine and spin.</summary>
+    public sealed record Configuracion(int numFigurasRepetidas, bool rotarPosible, int iPosibles, bool brilloPosible);
+
+    /// <summary>What makes a figure look the way it does.</summary>
+    public record struct PropiedadesFigura(int iFigura, int iGrupo, bool rota, bool brilla, int iColor, bool intruso)
+    {
+        /// <summary>Same look: everything but the intruder flag.</summary>
+        public readonly bool PropiedadesIguales(PropiedadesFigura o) =>
+            iGrupo == o.iGrupo && iFigura == o.iFigura && iColor == o.iColor && brilla == o.brilla && rota == o.rota;
+    }
+
+    public const string RutaFiguras = "ShapesCuerpoExtrano/ordenados/grupo";
+    public const float EsperaRonda = 0.5f;
+    public const float PasoAparecer = 0.03f;
+    public const float PasoDesaparecer = 0.02f;
+    public const float VidaEfecto = 1.2f;
+    public const float VelRotacion = 45f;
+    public const float DistanciaMinima = 120f;
+
+    public GameObject? goNodoObjetos;
+    /// <summary>The figure template: builds one figure under the given parent.</summary>
+    public Func<Transform, Ctrl_ObjetoExtrano>? pfFiguraCuerpoExtraño;
+    /// <summary>The rectangle figures are scattered over (centred on <see cref="goNodoObjetos"/>).</summary>
+    public RectTransform? rtZona;
+    public readonly List<Color> lColores = new();
+    public readonly List<Color> lColoresDiferente = new();
+    public Text? txtRestante;
+    public float tRestante;
+    public bool iniciado;
+    public float scaleAct = 1f;
+    public readonly List<Ctrl_ObjetoExtrano> lObjetos = new();
+    public readonly List<PropiedadesFigura> lPropiedades = new();
+    public readonly List<Configuracion> lConfiguraciones = new();
+    public int iRonda;
+    /// <summary>Hit and miss effects: build one at a point of the given parent.</summary>
+    public Func<RectTransform, Vector2, GameObject>? pfAcierto, pfFallo;
+    public int contAciertos;
+    public int contFallos;
+    public readonly int[] aNumFigurasGrupos = { 16, 15, 14 };
+    public float puntos1000;
+    public Configuracion? configuracionAct;
+    /// <summary>Time is up: no round is built any more.</summary>
+    public bool terminado;
+
+    /// <summary>Draws everything random; replace it (with a seed) to make a game repeatable.</summary>
+    public Random random = new();
+
+    private bool rondaGanada;
+
+    public Ctrl_JuegoCuerpoExtrano() => juegoAct = juego.atencion_cuerpoExtrano;
+
+    protected override void Start()
+    {
+        base.Start();
+        IniciarDificultades();
+        configuracionAct = lConfiguraciones[0];
+        if (goNodoObjetos != null)
+            foreach (var hijo in goNodoObjetos.Transform.Children.ToArray()) GameObject.Destroy(hijo.GameObject);
+        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
+        if (txtRestante != null) txtRestante.Value = Segundos(tRestante);
+    }
+
+    public void IniciarDificultades()
+    {
+        CargarDificultad();
+        lConfiguraciones.Clear();
+        for (int i = 0; i < 5; i++)
+            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
+        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
+        puntos1000 = afPuntos1000[nivelJuego - 1];
+    }
+
+    /// <summary>"numFigurasRepetidas#iPosibles#shine#spin"; a flag is on when it is exactly 1.</summary>
+    public static Configuracion ConfDesdeString(string texto)
+    {
+        var partes = texto.Split('#');
+        int P(int i) => int.Parse(partes[i], NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"));
+        return new Configuracion(P(0), P(3) == 1, P(1), P(2) == 1);
+    }
+
+    public override void IniciarJuego() => StartCoroutine(CargarDificultadAct());
+
+    public override void TerminarJuegoDebug() => tRestante = 0;
+
+    /// <summary>Figure scale for a round with n repeated figures: fewer figures, bigger ones.</summary>
+    public static float EscalaPara(int n) => n <= 3 ? 1.6f : n <= 5 ? 1.4f : n <= 7 ? 1.2f : 1f;
+
+    /// <summary>Builds the next round after a short pause.</summary>
+    public IEnumerator CargarDificultadAct()
+    {
+        yield return Wait.Seconds(EsperaRonda);
+        // a hit just before the end would otherwise bring a round (and the clock) back
+        if (terminado) yield break;
+        configuracionAct = lConfiguraciones[Math.Min(iRonda, lConfiguraciones.Count - 1)];
+        scaleAct = EscalaPara(configuracionAct.numFigurasRepetidas);
+        if (goNodoObjetos != null)
+            foreach (var hijo in goNodoObjetos.Transform.Children.ToArray()) GameObject.Destroy(hijo.GameObject);
+        CrearObjetos();
+        rondaGanada = false;
+        iniciado = true;
+    }
+
+    public void CrearObjetos()
+    {
+        lObjetos.Clear();
+        lPropiedades.Clear();
+        int n = configuracionAct!.numFigurasRepetidas;
+        for (int i = 0; i < n; i++)
+        {
+            var props = ObtPropiedadesRandomValidas();
+            CrearObjeto(props);
+            CrearObjeto(props);
+            if (random.Next(0, 100) > 50) CrearObjeto(props);
+        }
+        var intruso = ObtPropiedadesRandomValidas() with { intruso = true };
+        CrearObjeto(intruso);
+
+        for (int k = 0; k < lObjetos.Count - 1; k++)
+        {
+            int j = random.Next(k, lObjetos.Count);
+            (lObjetos[k], lObjetos[j]) = (lObjetos[j], lObjetos[k]);
+        }
+        StartCoroutine(Aparecer(lObjetos.ToList()));
+    }
+
+    private static IEnumerator Aparecer(List<Ctrl_ObjetoExtrano> figuras)
+    {
+        for (int i = 0; i < figuras.Count; i++)
+        {
+            if (i > 0) yield return Wait.Seconds(PasoAparecer);
+            if (!figuras[i].IsDestroyed) figuras[i].GetComponent<Animator>()?.SetTrigger("aparecer");
+        }
+    }
+
+    /// <summary>A property set that looks unlike every one already in the round.</summary>
+    public PropiedadesFigura ObtPropiedadesRandomValidas()
+    {
+        var c = configuracionAct!;
+        PropiedadesFigura p;
+        do
+        {
+            int grupo = random.Next(1, c.iPosibles);
+            int figura = random.Next(1, aNumFigurasGrupos[grupo]);
+            int color = random.Next(0, lColores.Count);
+            bool brilla = c.brilloPosible && random.Next(0, 100) > 50;
+            bool rota = c.rotarPosible && random.Next(0, 100) > 50;
+            p = new PropiedadesFigura(figura, grupo, rota, brilla, color, false);
+        } while (lPropiedades.Exists(p.PropiedadesIguales));
+        lPropiedades.Add(p);
+        return p;
+    }
+
+    public Ctrl_ObjetoExtrano CrearObjeto(PropiedadesFigura props)
+    {
+        var padre = goNodoObjetos!.Transform;
+        var fig = pfFiguraCuerpoExtraño!(padre);
+        fig.Transform.LocalScale *= scaleAct;
+
+        var tam = rtZona?.Size ?? Vector2.Zero;
+        float dMin = scaleAct * DistanciaMinima;
+        Vector2 pos;
+        do
+        {
+            pos = new Vector2((float)(random.NextDouble() - 0.5) * tam.X, (float)(random.NextDouble() - 0.5) * tam.Y);
+        } while (lObjetos.Exists(o => Vector2.Distance(o.RectTransform.AnchoredPosition, pos) < dMin));
+        fig.RectTransform.AnchoredPosition = pos;
+
+        fig.Inicializar(this, props.iFigura, props.iGrupo, props.brilla, props.intruso, lColores[props.iColor],
+            props.rota ? VelRotacion : 0f, lColoresDiferente[props.iColor]);
+        fig.propiedades = props;
+        lObjetos.Add(fig);
+        return fig;
+    }
+
+    public void ClickFigura(Ctrl_ObjetoExtrano figura)
+    {
+        if (!iniciado || rondaGanada || !lObjetos.Contains(figura)) return;
+        if (figura.intruso)
+        {
+            contAciertos++;
+            rondaGanada = true;
+            ReproducirComun(AudioManager.Instance?.audioAcierto);
+            CrearEfecto(pfAcierto, figura);
+            iRonda++;
+            StartCoroutine(EsperarQuitarObjetos(lObjetos.ToList()));
+            StartCoroutine(CargarDificultadAct());
+        }
+        else
+        {
+            contFallos++;
+            ReproducirComun(AudioManager.Instance?.audioError);
+            CrearEfecto(pfFallo, figura);
+        }
+    }
+
+    private void CrearEfecto(Func<RectTransform, Vector2, GameObject>? pf, Ctrl_ObjetoExtrano figura)
+    {
+        if (pf == null || rtZona == null) return;
+        var punto = rtZona.InverseTransformPoint(figura.RectTransform.WorldCenter);
+        var efecto = pf(rtZona, punto);
+        StartCoroutine(DestruirTras(efecto, VidaEfecto));
+    }
+
+    private static IEnumerator DestruirTras(GameObject go, float segundos)
+    {
+        yield return Wait.Seconds(segundos);
+        GameObject.Destroy(go);
+    }
+
+    private static IEnumerator EsperarQuitarObjetos(List<Ctrl_ObjetoExtrano> figuras)
+    {
+        yield return Wait.Seconds(PasoDesaparecer);
+        foreach (var f in figuras)
+        {
+            if (!f.IsDestroyed) f.GetComponent<Animator>()?.SetTrigger("desaparecer");
+            yield return Wait.Seconds(PasoDesaparecer);
+        }
+        yield return Wait.Seconds(0.1f);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (iniciado)
+        {
+            tRestante -= Time.DeltaTime;
+            if (txtRestante != null) txtRestante.Value = Segundos(tRestante);
+            if (tRestante < 0)
+            {
+                iniciado = false;
+                terminado = true;
+                if (txtRestante != null) txtRestante.Value = "FIN";
+                StartCoroutine(EsperarYTerminar());
+            }
+        }
+        fTiempoR = tRestante / tTotal;
+    }
+
+    private static string Segundos(float t) =>
+        ((int)MathF.Round(t, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+
+    private IEnumerator EsperarYTerminar()
+    {
+        ReproducirComun(AudioManager.Instance?.audioTerminarJuego);
+        OcultarTarjeta();
+        yield return Wait.Seconds(0.5f);
+        MostrarResultados();
+    }
+
+    public override int CalcularPuntuacion()
+    {
+        float f = MathF.Min(1f, MathF.Max(0f, (contAciertos - 0.5f * contFallos) / puntos1000)) * 1000f;
+        return (int)MathF.Round(f, MidpointRounding.ToEven);
+    }
+
+    private static void ReproducirComun(AudioClip? clip)
+    {
+        if (clip != null) AudioManager.Instance?.PlaySound(clip, 1f, true);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>The "Intruso" scene: the shared game kit with the seconds badge and the field the figures are
+/// scattered over, plus the figure template and the hit and miss effects.</summary>
+public static class IntrusoScene
+{
+    public const string Nombre = "Intruso";
+    /// <summary>Size of a figure at scale 1; at the minimum spacing of 120 neighbours never touch.</summary>
+    public const float LadoFigura = 110f;
+
+    /// <summary>Figure colours and the second tone of each for the overlay.</summary>
+    public static readonly Color[] Colores =
+    {
+        Color.FromHex("#E63946"), // red
+        Color.FromHex("#F4A300"), // amber
+        Color.FromHex("#2A9D8F"), // teal
+        Color.FromHex("#3A6FF7"), // blue
+        Color.FromHex("#8E44C9"), // violet
+        Color.FromHex("#2F3E57"), // ink
+    };
+
+    public static readonly Color[] ColoresDiferente =
+    {
+        Color.FromHex("#FFD6D9"),
+        Color.FromHex("#FFF0B8"),
+        Color.FromHex("#C9F2EC"),
+        Color.FromHex("#D5E1FF"),
+        Color.FromHex("#EBD4FA"),
+        Color.FromHex("#FFFFFF"),
+    };
+
+    private static readonly Color Tinta = Color.FromHex("#2E3440");
+    private static readonly Color Sombra = new(0.08f, 0.10f, 0.22f, 0.22f);
+
+    public static void Build(Scene s) =>
+        GameSceneKit.Build<Ctrl_JuegoCuerpoExtrano>(juego.atencion_cuerpoExtrano, Construir);
+
+    /// <summary>Builds everything the controller drives into the play area.</summary>
+    public static void Construir(Ctrl_JuegoCuerpoExtrano game, RectTransform area)
+    {
+        FigurasExtranas.Registrar();
+        const float altoBadge = 110f, arriba = 30f;
+
+        var badge = new GameObject("Restante", area);
+        badge.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -arriba - altoBadge / 2), new Vector2(220, altoBadge));
+        badge.AddComponent<Image>(i =>
+        {
+            i.Color = Color.White;
+            i.CornerRadius = altoBadge / 2;
+            i.ShadowColor = Sombra;
+            i.ShadowOffset = new Vector2(0, -8);
+            i.ShadowSoftness = 20;
+            i.RaycastTarget = false;
+        });
+        var txt = new GameObject("TxtRestante", badge.RectTransform);
+        txt.RectTransform.Stretch(10, 6, 10, 6);
+        game.txtRestante = txt.AddComponent<Text>(t =>
+        {
+            t.Value = "";
+            t.FontSize = 64;
+            t.Bold = true;
+            t.Color = Tinta;
+            t.Wrap = false;
+            t.RaycastTarget = false;
+        });
+
+        // figure centres stay inside this field, so even the largest figure stays clear of the edges and the badge
+        float margen = LadoFigura * 1.6f / 2 + 20f;
+        var zona = UIFactory.Stretched(area, "ZonaFiguras", margen, margen, margen, arriba + altoBadge + margen);
+        var nodo = new GameObject("NodoObjetos", zona);
+        nodo.RectTransform.Stretch();
+        game.rtZona = zona;
+        game.goNodoObjetos = nodo;
+
+        game.lColores.Clear();
+        game.lColores.AddRange(Colores);
+        game.lColoresDiferente.Clear();
+        game.lColoresDiferente.AddRange(ColoresDiferente);
+
+        game.pfFiguraCuerpoExtraño = padre => CrearFigura(padre);
+        game.pfAcierto = (padre, punto) => IntrusoEfectos.Acierto(padre, punto);
+        game.pfFallo = (padre, punto) => IntrusoEfectos.Fallo(padre, punto);
+    }
+
+    /// <summary>The figure template: glow, shape and overlay on a body that pops in and out.</summary>
+    public static Ctrl_ObjetoExtrano CrearFigura(Transform padre)
+    {
+        var go = new GameObject("Figura", padre);
+        go.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LadoFigura, LadoFigura));
+        var grupo = go.AddComponent<CanvasGroup>();
+        // a still hit area, so a figure can be tapped the same while it pops in
+        var zonaToque = go.AddComponent<Image>(i => i.Color = Color.Clear);
+
+        var cuerpo = new GameObject("Cuerpo", go.RectTransform);
+        cuerpo.RectTransform.Stretch();
+        cuerpo.Transform.LocalScale = Vector3.Zero;
+
+        var brillo = new GameObject("Brillo", cuerpo.RectTransform);
+        brillo.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LadoFigura * 1.35f, LadoFigura * 1.35f));
+        var imgBrillo = brillo.AddComponent<Image>(i =>
+        {
+            i.Sprite = FigurasExtranas.Resplandor;
+            i.Color = Color.White.WithAlpha(0.28f);
+            i.RaycastTarget = false;
+        });
+
+        var forma = new GameObject("Img", cuerpo.RectTransform);
+        forma.RectTransform.Stretch();
+        var img = forma.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
+
+        var mascara = new GameObject("Mask", cuerpo.RectTransform);
+        mascara.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LadoFigura * 0.5f, LadoFigura * 0.5f));
+        var imgMask = mascara.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
+        mascara.SetActive(false);
+
+        go.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = zonaToque;
+            b.HighlightTint = Color.White;
+            b.PressedTint = Color.White;
+        });
+
+        var anim = go.AddComponent<Animator>();
+        var t = cuerpo.Transform;
+        anim.AddState("oculto", new AnimationClip(0, name: "oculto").Scale(t, (0f, 0f)).Alpha(grupo, (0f, 0f)));
+        anim.AddState("aparecer", new AnimationClip(0.32f, name: "aparecer")
+            .Scale(t, (0f, 0.2f), (0.22f, 1.08f, Ease.OutQuad), (0.32f, 1f, Ease.InOutQuad))
+            .Alpha(grupo, (0f, 0f), (0.15f, 1f, Ease.OutQuad)));
+        anim.AddState("quieto", new AnimationClip(0, name: "quieto").Scale(t, (0f, 1f)).Alpha(grupo, (0f, 1f)));
+        anim.AddState("desaparecer", new AnimationClip(0.25f, name: "desaparecer")
+            .Scale(t, (0f, 1f), (0.08f, 1.1f, Ease.OutQuad), (0.25f, 0f, Ease.InBack))
+            .Alpha(grupo, (0f, 1f), (0.25f, 0f, Ease.InQuad)));
+        anim.EntryState = "oculto";
+        anim.AddTransition(Animator.AnyState, "aparecer", "aparecer");
+        anim.AddTransition(Animator.AnyState, "desaparecer", "desaparecer");
+        anim.AddTransition("aparecer", "quieto").AfterEnd();
+
+        return go.AddComponent<Ctrl_ObjetoExtrano>(f =>
+        {
+            f.img = img;
+            f.imgBrillo = imgBrillo;
+            f.imgMask = imgMask;
+        });
+    }
+
+    /// <summary>Registers "Intruso" and scenes that stop it at a moment worth looking at:
+    /// "IntrusoPreviewJuego" (a round at level 2) and "IntrusoPreviewDificil" (level 7, with shine and spin),
+    /// "IntrusoPreviewAcierto" (just after a hit) and "IntrusoPreviewResultado" (the result panel).</summary>
+    public static void RegisterPreview()
+    {
+        SceneManager.Register(Nombre, Build);
+        Preview("IntrusoPreviewJuego", IntrusoPreview.Modo.Juego, 2);
+        Preview("IntrusoPreviewDificil", IntrusoPreview.Modo.Juego, 7);
+        Preview("IntrusoPreviewAcierto", IntrusoPreview.Modo.Acierto, 4);
+        Preview("IntrusoPreviewResultado", IntrusoPreview.Modo.Resultado, 0);
+    }
+
+    private static void Preview(string nombre, IntrusoPreview.Modo modo, int nivel) =>
+        SceneManager.Register(nombre, s =>
+        {
+            Build(s);
+            new GameObject("Preview").AddComponent<IntrusoPreview>(p => { p.modo = modo; p.nivel = nivel; });
+        });
+}
+
+/// <summary>Drives an Odd one out scene to a state for a screenshot.</summary>
+public sealed class IntrusoPreview : Component
+{
+    public enum Modo { Juego, Acierto, Resultado }
+    public Modo modo;
+    /// <summary>Level to play (0: the stored one).</summary>
+    public int nivel;
+    private bool hecho;
+    private float espera;
+    private bool tocado;
+
+    protected override void Awake()
+    {
+        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
+    }
+
+    protected override void Update()
+    {
+        if (hecho) return;
+        var game = GameObject.FindFirst<Ctrl_JuegoCuerpoExtrano>();
+        if (game == null || !game.iniciado) return;
+        // the later rounds show the level's full configuration
+        if (game.iRonda < 4 && modo != Modo.Resultado)
+        {
+            game.iRonda = 4;
+            game.ClickFigura(game.lObjetos.First(o => o.intruso));
+            game.contAciertos = 0;
+            game.iRonda = 4;
+            return;
+        }
+        espera += Time.DeltaTime;
+        if (modo == Modo.Juego && espera > 2.1f) { Time.TimeScale = 0; hecho = true; }
+        else if (modo == Modo.Acierto && espera > 2.1f && !tocado)
+        {
+            game.ClickFigura(game.lObjetos.First(o => !o.intruso));
+            game.ClickFigura(game.lObjetos.First(o => o.intruso));
+            tocado = true;
+        }
+        // freeze with both effects and the first figures on their way out
+        else if (modo == Modo.Acierto && tocado && espera > 2.32f) { Time.TimeScale = 0; hecho = true; }
+        else if (modo == Modo.Resultado)
+        {
+            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
+            game.contFallos = 3;
+            game.tRestante = 0.01f;
+            hecho = true;
+        }
+    }
+}
