@@ -82,8 +82,8 @@ public class CardAndTableTests : BaseFixture
     [Fact]
     public void A_missing_level_table_stops_loading_with_its_name()
     {
-        var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = juego.razonamiento_hanoi);
+        var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = juego.razonamiento_mastermind);
         var e = Assert.Throws<InvalidOperationException>(j.CargarDificultad);
-        Assert.Contains("NivelesJuegos/razonamiento_hanoi", e.Message);
+        Assert.Contains("NivelesJuegos/razonamiento_mastermind", e.Message);
     }
 }
