@@ -120,15 +120,16 @@ public sealed class FreePlayTests : HomeFixture
     public void A_game_not_in_this_build_opens_the_coming_soon_pop_up_instead_of_the_card()
     {
         var m = OpenHome();
-        Assert.False(SceneManager.IsRegistered(Constantes.ObtEscenaJuego(juego.memoria_cartas)));
-        Assert.True(Icon(juego.memoria_cartas).goPronto!.ActiveSelf);
+        // whichever game this build does not hold yet
+        var ausente = Enum.GetValues<juego>().First(j => !SceneManager.IsRegistered(Constantes.ObtEscenaJuego(j)));
+        Assert.True(Icon(ausente).goPronto!.ActiveSelf);
         Assert.False(Icon(juego.memoria_simon).goPronto!.ActiveSelf);
 
-        ClickGame(juego.memoria_cartas);
+        ClickGame(ausente);
         var pop = m.popUpProximamente!;
         Assert.True(pop.GameObject.ActiveSelf);
         Assert.False(m.ctrlTransicion!.GameObject.ActiveSelf);
-        Assert.Equal(T("juego_cartas"), pop.txtTitulo!.Value);
+        Assert.Equal(T(Constantes.ObtDatosJuego(ausente)!.nombre_Juego), pop.txtTitulo!.Value);
         Assert.Equal(T("proximamente_juego"), pop.txtMensaje!.Value);
         Assert.NotEqual(Texts.NoTextFound, pop.txtMensaje.Value);
 
