@@ -34,17 +34,8 @@ public static class CartasArte
     /// <summary>A back face filling its parent: violet, a light inner frame and the ornament.</summary>
     public static Image Reverso(Transform parent, string nombre = "Reverso")
     {
-        var go = new GameObject(nombre, parent);
-        go.RectTransform.Stretch();
-        var img = go.AddComponent<Image>(i =>
-        {
-            i.Color = ColorReverso;
-            i.CornerRadius = Radio;
-            i.ShadowColor = Sombra;
-            i.ShadowOffset = new Vector2(0, -8);
-            i.ShadowSoftness = 20;
-            i.RaycastTarget = false;
-        });
+        var img = Cara(parent, nombre, ColorReverso);
+        var go = img.GameObject;
         var marco = new GameObject("Marco", go.RectTransform);
         marco.RectTransform.Stretch(11, 11, 11, 11);
         marco.AddComponent<Image>(i =>
@@ -67,6 +58,22 @@ public static class CartasArte
         return img;
     }
 
+    /// <summary>One side of a card filling its parent: rounded, in one colour, with a soft shadow.</summary>
+    private static Image Cara(Transform parent, string nombre, Color color)
+    {
+        var go = new GameObject(nombre, parent);
+        go.RectTransform.Stretch();
+        return go.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.CornerRadius = Radio;
+            i.ShadowColor = Sombra;
+            i.ShadowOffset = new Vector2(0, -8);
+            i.ShadowSoftness = 20;
+            i.RaycastTarget = false;
+        });
+    }
+
     /// <summary>One card inside the grid, wired to the game (the card template).</summary>
     public static Ctrl_CartaParejas CrearCarta(RectTransform matriz, Ctrl_JuegoMemoria game, float vColocar)
     {
@@ -83,19 +90,9 @@ public static class CartasArte
 
         var cuerpo = new GameObject("Cuerpo", go.RectTransform);
         cuerpo.RectTransform.Stretch();
-        var frente = new GameObject("FondoFrente", cuerpo.RectTransform);
-        frente.RectTransform.Stretch();
-        var fondo = frente.AddComponent<Image>(i =>
-        {
-            i.Color = Color.White;
-            i.CornerRadius = Radio;
-            i.OutlineWidth = 3;
-            i.OutlineColor = BordeFrente;
-            i.ShadowColor = Sombra;
-            i.ShadowOffset = new Vector2(0, -8);
-            i.ShadowSoftness = 20;
-            i.RaycastTarget = false;
-        });
+        var fondo = Cara(cuerpo.RectTransform, "FondoFrente", Color.White);
+        fondo.OutlineWidth = 3;
+        fondo.OutlineColor = BordeFrente;
         var figuraGo = new GameObject("Figura", cuerpo.RectTransform);
         figuraGo.RectTransform.Stretch(14, 10, 14, 10);
         var figura = figuraGo.AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
@@ -176,7 +173,6 @@ public static class CartasArte
     {
         var pill = PiezasUI.Tarjeta(area, "Restante", PiezasUI.Arriba, new Vector2(0, -margen - alto / 2), new Vector2(250, alto),
             Color.White, alto / 2);
-        pill.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var icono = new GameObject("Reloj", pill.RectTransform);
         icono.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(alto * 0.62f, 0), new Vector2(alto * 0.6f, alto * 0.6f), new Vector2(0.5f, 0.5f));
         icono.AddComponent<Image>(i => { i.Sprite = reloj.Value; i.Color = ColorReverso; i.RaycastTarget = false; });
