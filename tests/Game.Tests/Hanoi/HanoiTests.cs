@@ -3,41 +3,12 @@ using Kavel.Engine.Hosts;
 
 namespace Kavel.Game.Tests.Hanoi;
 
-public sealed class HanoiTests : GameFixture
+public sealed class HanoiTests : PlayedGameFixture
 {
-    private readonly HeadlessHost host;
-    private readonly MemoryAnalyticsSink analytics = new();
-    private readonly MemoryRecordStore records = new();
-
-    public HanoiTests()
-    {
-        AppPaths.DataFolder = tempDir;
-        host = new HeadlessHost();
-        FirebaseManager.Sink = analytics;
-        FBFunciones.Store = records;
-    }
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        AppPaths.DataFolder = null;
-        base.Dispose();
-    }
-
-    private const string Header = "Puzle,1,2,3,4,5,6,7,Aciertos1000,TiempoPartida";
-
     /// <summary>A level table whose five puzzle rows hold the given cells at every level.</summary>
     private static void UseTable(string[] puzzles, float aciertos1000 = 4, float playTime = 600)
     {
-        var lines = new List<string> { Header };
-        for (int i = 0; i < 5; i++)
-        {
-            var cell = puzzles[Math.Min(i, puzzles.Length - 1)];
-            lines.Add($"Puzle{i + 1},{cell},{cell},{cell},{cell},{cell},{cell},{cell},{aciertos1000},{playTime}");
-        }
-        lines.Add($"Nivel6,,,,,,,,{aciertos1000},{playTime}");
-        lines.Add($"Nivel7,,,,,,,,{aciertos1000},{playTime}");
-        Content.RegisterText("NivelesJuegos/razonamiento_hanoi", string.Join("\n", lines));
+        RegisterSevenLevelTable(juego.razonamiento_hanoi, "Puzle", puzzles, aciertos1000, playTime);
     }
 
     private HanoiDriver Start(Random random, bool wait = true)

@@ -5,41 +5,12 @@ using Props = Kavel.Ctrl_JuegoCuerpoExtrano.PropiedadesFigura;
 
 namespace Kavel.Game.Tests.Intruso;
 
-public sealed class IntrusoTests : GameFixture
+public sealed class IntrusoTests : PlayedGameFixture
 {
-    private readonly HeadlessHost host;
-    private readonly MemoryAnalyticsSink analytics = new();
-    private readonly MemoryRecordStore records = new();
-
-    public IntrusoTests()
-    {
-        AppPaths.DataFolder = tempDir;
-        host = new HeadlessHost();
-        FirebaseManager.Sink = analytics;
-        FBFunciones.Store = records;
-    }
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        AppPaths.DataFolder = null;
-        base.Dispose();
-    }
-
-    private const string Header = "Ronda,1,2,3,4,5,6,7,Aciertos1000,TiempoPartida";
-
     /// <summary>A level table whose five round rows hold the given cells at every level.</summary>
     private static void UseTable(string[] rounds, float aciertos1000 = 100, float playTime = 600)
     {
-        var lines = new List<string> { Header };
-        for (int i = 0; i < 5; i++)
-        {
-            var cell = rounds[Math.Min(i, rounds.Length - 1)];
-            lines.Add($"Ronda{i + 1},{cell},{cell},{cell},{cell},{cell},{cell},{cell},{aciertos1000},{playTime}");
-        }
-        lines.Add($"Nivel6,,,,,,,,{aciertos1000},{playTime}");
-        lines.Add($"Nivel7,,,,,,,,{aciertos1000},{playTime}");
-        Content.RegisterText("NivelesJuegos/atencion_cuerpoExtrano", string.Join("\n", lines));
+        RegisterSevenLevelTable(juego.atencion_cuerpoExtrano, "Ronda", rounds, aciertos1000, playTime);
     }
 
     private IntrusoDriver Start(int seed = 7) => new(host, seed);

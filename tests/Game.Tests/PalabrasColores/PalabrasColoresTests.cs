@@ -5,41 +5,12 @@ using Conf = Kavel.Ctrl_PalabrasColoresGame.Configuracion;
 
 namespace Kavel.Game.Tests.PalabrasColores;
 
-public sealed class PalabrasColoresTests : GameFixture
+public sealed class PalabrasColoresTests : PlayedGameFixture
 {
-    private readonly HeadlessHost host;
-    private readonly MemoryAnalyticsSink analytics = new();
-    private readonly MemoryRecordStore records = new();
-
-    public PalabrasColoresTests()
-    {
-        AppPaths.DataFolder = tempDir;
-        host = new HeadlessHost();
-        FirebaseManager.Sink = analytics;
-        FBFunciones.Store = records;
-    }
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        AppPaths.DataFolder = null;
-        base.Dispose();
-    }
-
-    private const string Header = "Pregunta,1,2,3,4,5,6,7,Aciertos1000,TiempoPartida";
-
     /// <summary>A level table whose five question rows hold the given cells at every level.</summary>
     private static void UseTable(string[] rows, float aciertos1000 = 30, float playTime = 600)
     {
-        var lines = new List<string> { Header };
-        for (int i = 0; i < 5; i++)
-        {
-            var cell = rows[Math.Min(i, rows.Length - 1)];
-            lines.Add($"Pregunta{i + 1},{cell},{cell},{cell},{cell},{cell},{cell},{cell},{aciertos1000},{playTime}");
-        }
-        lines.Add($"Nivel6,,,,,,,,{aciertos1000},{playTime}");
-        lines.Add($"Nivel7,,,,,,,,{aciertos1000},{playTime}");
-        Content.RegisterText("NivelesJuegos/atencion_palabrasColores", string.Join("\n", lines));
+        RegisterSevenLevelTable(juego.atencion_palabrasColores, "Pregunta", rows, aciertos1000, playTime);
     }
 
     private PalabrasColoresDriver Start(int seed = 7) => new(host, seed);

@@ -4,41 +4,12 @@ using Kavel.Engine.Hosts;
 
 namespace Kavel.Game.Tests.Sumas;
 
-public sealed class SumasTests : GameFixture
+public sealed class SumasTests : PlayedGameFixture
 {
-    private readonly HeadlessHost host;
-    private readonly MemoryAnalyticsSink analytics = new();
-    private readonly MemoryRecordStore records = new();
-
-    public SumasTests()
-    {
-        AppPaths.DataFolder = tempDir;
-        host = new HeadlessHost();
-        FirebaseManager.Sink = analytics;
-        FBFunciones.Store = records;
-    }
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        AppPaths.DataFolder = null;
-        base.Dispose();
-    }
-
-    private const string Header = "Cuadricula,1,2,3,4,5,6,7,Aciertos1000,TiempoPartida";
-
     /// <summary>A level table whose five grid rows hold the given cells at every level.</summary>
     private static void UseTable(string[] grids, float aciertos1000 = 100, float playTime = 600)
     {
-        var lines = new List<string> { Header };
-        for (int i = 0; i < 5; i++)
-        {
-            var cell = grids[Math.Min(i, grids.Length - 1)];
-            lines.Add($"Cuadricula{i + 1},{cell},{cell},{cell},{cell},{cell},{cell},{cell},{aciertos1000},{playTime}");
-        }
-        lines.Add($"Nivel6,,,,,,,,{aciertos1000},{playTime}");
-        lines.Add($"Nivel7,,,,,,,,{aciertos1000},{playTime}");
-        Content.RegisterText("NivelesJuegos/razonamiento_sumas", string.Join("\n", lines));
+        RegisterSevenLevelTable(juego.razonamiento_sumas, "Cuadricula", grids, aciertos1000, playTime);
     }
 
     private SumasDriver Start(int seed = 7) => new(host, seed);
