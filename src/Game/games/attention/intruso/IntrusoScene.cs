@@ -159,28 +159,17 @@ public static class IntrusoScene
     }
 
     private static void Preview(string nombre, IntrusoPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<IntrusoPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
+        PreviewJuego.Registrar<IntrusoPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives an Odd one out scene to a state for a screenshot.</summary>
-public sealed class IntrusoPreview : Component
+public sealed class IntrusoPreview : PreviewJuego
 {
     public enum Modo { Juego, Acierto, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
     private bool hecho;
     private float espera;
     private bool tocado;
-
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Update()
     {

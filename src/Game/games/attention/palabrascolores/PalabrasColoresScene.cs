@@ -191,11 +191,7 @@ public static class PalabrasColoresScene
     }
 
     private static void Preview(string nombre, PalabrasColoresPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<PalabrasColoresPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
+        PreviewJuego.Registrar<PalabrasColoresPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Keeps one label in another label's colour.</summary>
@@ -210,19 +206,12 @@ public sealed class SeguirColor : Component
 }
 
 /// <summary>Drives a Colour words scene to a state for a screenshot.</summary>
-public sealed class PalabrasColoresPreview : Component
+public sealed class PalabrasColoresPreview : PreviewJuego
 {
     public enum Modo { Juego, Acierto, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
     private bool hecho, tocado;
     private float espera;
-
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Update()
     {

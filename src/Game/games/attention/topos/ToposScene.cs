@@ -235,27 +235,16 @@ public static class ToposScene
     }
 
     private static void Preview(string nombre, ToposPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<ToposPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
+        PreviewJuego.Registrar<ToposPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Moles scene to a state for a screenshot.</summary>
-public sealed class ToposPreview : Component
+public sealed class ToposPreview : PreviewJuego
 {
     public enum Modo { Leyenda, Juego, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
     private bool hecho, tocado;
     private float espera;
-
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Update()
     {

@@ -6,18 +6,10 @@ namespace Kavel;
 
 /// <summary>Drives a "Parejas" scene to a moment for a screenshot: half-way through the deal, the cards
 /// face up to memorise, a round in play with two pairs found and one card turned, or the result panel.</summary>
-public sealed class CartasPreview : Component
+public sealed class CartasPreview : PreviewJuego
 {
     public enum Modo { Reparto, Memoriza, Juego, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
-
-    // the managers exist once the scene has awoken, and the level table is read at Start
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Start() => StartCoroutine(Avanzar());
 

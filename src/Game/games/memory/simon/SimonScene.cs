@@ -60,27 +60,15 @@ public static class SimonScene
     }
 
     private static void Preview(string nombre, SimonPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<SimonPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
+        PreviewJuego.Registrar<SimonPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Simon scene to a state for a screenshot.</summary>
-public sealed class SimonPreview : Component
+public sealed class SimonPreview : PreviewJuego
 {
     public enum Modo { Secuencia, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
     private bool hecho;
-
-    // the managers exist once the scene has awoken, and the level table is read at Start
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Update()
     {

@@ -121,27 +121,16 @@ public static class HanoiScene
     }
 
     private static void Preview(string nombre, HanoiPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<HanoiPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
+        PreviewJuego.Registrar<HanoiPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Hanoi scene to a state for a screenshot.</summary>
-public sealed class HanoiPreview : Component
+public sealed class HanoiPreview : PreviewJuego
 {
     public enum Modo { Juego, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
     private bool hecho;
     private float espera;
-
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Update()
     {

@@ -64,27 +64,16 @@ public static class SumasScene
     }
 
     private static void Preview(string nombre, SumasPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<SumasPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
+        PreviewJuego.Registrar<SumasPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Sums scene to a state for a screenshot.</summary>
-public sealed class SumasPreview : Component
+public sealed class SumasPreview : PreviewJuego
 {
     public enum Modo { Juego, Resultado }
     public Modo modo;
-    /// <summary>Level to play (0: the stored one).</summary>
-    public int nivel;
     private bool hecho;
     private float espera;
-
-    protected override void Awake()
-    {
-        if (nivel > 0 && GameManager.Instance != null) GameManager.Instance.iTestNivel = nivel;
-    }
 
     protected override void Update()
     {
