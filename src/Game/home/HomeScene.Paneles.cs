@@ -218,6 +218,32 @@ public static partial class HomeScene
         return pop;
     }
 
+    /// <summary>The pop-up shown when a screen or game could not be opened.</summary>
+    private static Ctrl_PopUpError ConstruirPopUpError(RectTransform root)
+    {
+        var (capa, grupo, t) = Ventana(root, "PopUpError", new(900, 960));
+        var pop = capa.GameObject.AddComponent<Ctrl_PopUpError>();
+        var fondo = Imagen(t, "IconoFondo", Arriba, new(0, -190), new(230, 230), Ctrl_PopUpError.ColorAviso, 64);
+        fondo.ShadowColor = Sombra;
+        var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(140, 140), Color.White);
+        ic.PreserveAspect = true;
+        var titulo = Texto(t, "Titulo", Arriba, new(0, -385), new(800, 100), "", 58, TextoOscuro, bold: true, minFactor: 0.7f);
+        var juego = Texto(t, "Juego", Arriba, new(0, -470), new(780, 56), "", 40, TextoSuave, bold: true, minFactor: 0.7f);
+        var mensaje = Texto(t, "Mensaje", Arriba, new(0, -520), new(780, 220), "", 40, TextoSuave, align: TextAlign.UpperCenter, minFactor: 0.7f);
+        mensaje.RectTransform.Pivot = new(0.5f, 1f);
+        var (ok, _, _) = Pastilla(t, "BotonOk", Abajo, new(0, 110), new(640, 130), Marca, "home_entendido", Color.White, 48);
+        ok.OnClick.AddListener(pop.Ocultar);
+        AnimarVentana(capa.GameObject, grupo, t, Ctrl_PopUpError.DuracionOcultar);
+        pop.txtTitulo = titulo;
+        pop.txtJuego = juego;
+        pop.txtMensaje = mensaje;
+        pop.fYMensajeConJuego = -520;
+        pop.fYMensajeSinJuego = -465;
+        pop.imgIcono = ic;
+        pop.piIconoFondo = fondo;
+        return pop;
+    }
+
     /// <summary>The first-entry intro: the name and the five area colours, then it fades to the home.</summary>
     private static GameObject ConstruirIntro(RectTransform root)
     {

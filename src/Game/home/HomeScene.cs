@@ -61,6 +61,10 @@ public static partial class HomeScene
 
         menu.goIntroKavel = ConstruirIntro(root);
         menu.goIntroKavel.SetActive(false);
+
+        // over everything, the intro included
+        menu.popUpError = ConstruirPopUpError(root);
+        menu.popUpError.GameObject.SetActive(false);
     }
 
     // ---- view animations ----
