@@ -62,13 +62,17 @@ public static partial class HomeScene
 
     // ---- always-on parts ----
 
-    /// <summary>The top bar of the safe area: a band the page scrolls under, with the settings button.</summary>
+    /// <summary>The top bar of the safe area: a band the page scrolls under, with today's date and the settings button.</summary>
     private static GameObject ConstruirBarraSuperior(RectTransform root, Ctrl_MainMenuTemporal menu)
     {
         var safe = UIFactory.Stretched(root, "Safe", 0, AltoTabs, 0, 0);
-        var banda = Imagen(safe, "Banda", Arriba, new(0, -80), new(1080, 160), FondoApp, raycast: true);
+        var banda = Imagen(safe, "Banda", Arriba, new(0, -AltoBarraSuperior / 2), new(1080, AltoBarraSuperior), FondoApp, raycast: true);
         Imagen(banda.RectTransform, "Borde", Abajo, new(0, -3), new(1080, 6), Sombra with { A = 0.05f });
-        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-96, -82), 104, Color.White);
+        var fecha = Texto(safe, "Fecha", ArribaIzq, new(40, -AltoBarraSuperior / 2), new(700, 60), "", 42, TextoSuave, bold: true,
+            align: TextAlign.MiddleLeft, minFactor: 0.8f);
+        fecha.RectTransform.Pivot = new(0, 0.5f);
+        menu.lTxtFechas.Add(fecha);
+        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-96, -AltoBarraSuperior / 2), 104, Color.White);
         fondo.ShadowColor = Sombra;
         var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(64, 64), Marca);
         ic.Sprite = Content.LoadSprite(ArteHome.RutaAjustes);
