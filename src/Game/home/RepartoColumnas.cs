@@ -21,9 +21,18 @@ public sealed class RepartoColumnas : Component
 
     protected override void LateUpdate()
     {
-        if (lEtiquetas.Count == textos.Length && lEtiquetas.Select(t => t.Value).SequenceEqual(textos)) return;
+        if (!Cambiaron()) return;
         textos = lEtiquetas.Select(t => t.Value).ToArray();
         Repartir();
+    }
+
+    // checked every frame, so without allocating
+    private bool Cambiaron()
+    {
+        if (lEtiquetas.Count != textos.Length) return true;
+        for (int i = 0; i < textos.Length; i++)
+            if (!ReferenceEquals(lEtiquetas[i].Value, textos[i]) && lEtiquetas[i].Value != textos[i]) return true;
+        return false;
     }
 
     public void Repartir()

@@ -112,4 +112,16 @@ public sealed class HomeTextSizeTests : HomeFixture
         Assert.All(areas, a => Assert.False(a.Overlaps(mark.RectTransform.WorldRect)));
         Assert.DoesNotContain(GameObject.FindAll<Text>(), t => t.Value == mark.Value && !Under(t.Transform, m.scrollMain.Content!) && t.GameObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(new[] { 100f, 120f, 90f }, 600f, new[] { 200f, 200f, 200f })]          // all fit: even shares
+    [InlineData(new[] { 100f, 120f, 330f }, 600f, new[] { 135f, 135f, 330f })]         // one needs more: the rest share what is left
+    [InlineData(new[] { 180f, 120f, 250f, 60f }, 640f, new[] { 180f, 120f, 250f, 90f })] // serving big columns can push another over its share
+    [InlineData(new[] { 300f, 300f, 400f }, 600f, new[] { 180f, 180f, 240f })]         // not enough for all: in proportion
+    public void Columns_share_the_width_and_give_a_long_label_what_it_needs(float[] need, float total, float[] expected)
+    {
+        var got = RepartoColumnas.Anchos(need, total);
+        Assert.Equal(expected, got.Select(w => MathF.Round(w, 2)));
+        Assert.Equal(total, got.Sum(), 2);
+    }
 }
