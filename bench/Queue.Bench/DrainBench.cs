@@ -14,7 +14,9 @@ internal static class DrainBench
         {
             using var dir = new BenchDir("drain");
             long entregadas = 0;
-            var llenar = new ColaEscrituras(dir.Path, () => "u1", (_, _) => throw new HttpRequestException("offline"));
+            // no cap: every entry of the backlog is delivered
+            var llenar = new ColaEscrituras(dir.Path, () => "u1", (_, _) => throw new HttpRequestException("offline")) { Capacidad = int.MaxValue };
+            llenar.Iniciar();
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < n; i++)
             {
@@ -26,7 +28,10 @@ internal static class DrainBench
             long bytes = dir.Bytes;
 
             sw.Restart();
-            var cola = new ColaEscrituras(dir.Path, () => "u1", (_, _) => { Interlocked.Increment(ref entregadas); return Task.CompletedTask; });
+            var cola = new ColaEscrituras(dir.Path, () => "u1", (_, _) => { Interlocked.Increment(ref entregadas); return Task.CompletedTask; })
+            {
+                Capacidad = int.MaxValue,
+            };
             double abrirMs = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             cola.Iniciar();

@@ -10,6 +10,13 @@ internal static class EnqueueBench
     {
         int n = args.Length > 0 ? int.Parse(args[0]) : analytics ? 2000 : 200;
         Kavel.Engine.Log.MinimumLevel = Kavel.Engine.LogLevel.Error;
+        using (var previo = new BenchDir("warmup"))
+        {
+            // compiles the code paths first
+            using var c = new ColaEscrituras(previo.Path, () => "u1", (_, _) => throw new HttpRequestException("offline"));
+            c.Iniciar();
+            for (int i = 0; i < 50; i++) c.Encolar(analytics ? "event" : "set", analytics ? null : "u1", analytics ? Evento(i) : Registro(i));
+        }
         using var dir = new BenchDir("enqueue");
         var cola = new ColaEscrituras(dir.Path, () => "u1", (_, _) => throw new HttpRequestException("offline"));
         cola.Iniciar();
