@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Kavel.Queue.Bench;
 
-/// <summary>Delivering a backlog of N entries (half game records, half analytics events) to a backend that
+/// <summary>Delivering a backlog of N entries (half games, half analytics events) to a backend that
 /// answers at once: what the queue itself costs per delivered entry.</summary>
 internal static class DrainBench
 {
@@ -20,7 +20,7 @@ internal static class DrainBench
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < n; i++)
             {
-                if (i % 2 == 0) llenar.Encolar("set", "u1", EnqueueBench.Registro(i));
+                if (i % 2 == 0) llenar.Encolar("partida", "u1", EnqueueBench.Registro(i));
                 else llenar.Encolar("event", null, EnqueueBench.Evento(i));
             }
             llenar.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -69,7 +69,9 @@ public sealed partial class ColaEscrituras
         e.Datos.TryGetPropertyValue("path", out var p) && p is JsonValue ? " to " + p : "";
 
     /// <summary>Takes a delivered (or refused) entry out. Its "done" line reaches the operating system before the
-    /// next delivery starts, so a kill can only make the entry in flight go twice; the flush to disk is batched.</summary>
+    /// next delivery starts, so a killed game can only send the entry in flight twice. The flush to disk is batched,
+    /// except after a write that must not count twice (a game's totals, an average), so that even a power cut
+    /// sends only that one again.</summary>
     private void Quitar(Nodo n)
     {
         lock (gate)
@@ -77,7 +79,7 @@ public sealed partial class ColaEscrituras
             Desenlazar(n);
             AvisarEscritor();
         }
-        Escribir(aDisco: false, compactar: true);
+        Escribir(aDisco: n.E.Tipo is "partida" or "totals" or "addMediasDaily" or "addMediasOnBoarding", compactar: true);
         Cambio();
     }
 }
