@@ -68,7 +68,7 @@ internal static class KillBench
         return bien ? 0 : 1;
     }
 
-    private static Task<KavelBackend> ArrancarAsync(string url, string db, string carpeta)
+    internal static Task<KavelBackend> ArrancarAsync(string url, string db, string carpeta)
     {
         var o = new BackendOptions
         {

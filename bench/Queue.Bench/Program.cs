@@ -3,7 +3,8 @@ using Kavel.Queue.Bench;
 // Benchmarks of the game's durable write queue.
 //   dotnet run -c Release --project bench/Queue.Bench -- enqueue [N]        N analytics events (default 2000), offline
 //   dotnet run -c Release --project bench/Queue.Bench -- records [N]        N game records (default 200), offline
-//   dotnet run -c Release --project bench/Queue.Bench -- drain N [N ...]    delivering a backlog of N entries
+//   dotnet run -c Release --project bench/Queue.Bench -- drain N [N ...]    delivering a backlog of N entries (instant backend)
+//   dotnet run -c Release --project bench/Queue.Bench -- backend N [N ...]  N games to a real backend on SQLite
 //   dotnet run -c Release --project bench/Queue.Bench -- kill [ROUNDS]      kills a playing process at random points,
 //                                                                           then checks every acknowledged game
 // A data folder can be given with QUEUE_BENCH_DIR (default: a new temporary folder).
@@ -14,6 +15,7 @@ return mode switch
     "enqueue" => EnqueueBench.Run(rest, analytics: true),
     "records" => EnqueueBench.Run(rest, analytics: false),
     "drain" => DrainBench.Run(rest),
+    "backend" => await BackendDrainBench.RunAsync(rest),
     "kill" => await KillBench.RunAsync(rest),
     "child" => await KillChild.RunAsync(rest),
     _ => Usage(),
@@ -21,6 +23,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("modes: enqueue [N] | records [N] | drain N [N ...] | kill [ROUNDS]");
+    Console.Error.WriteLine("modes: enqueue [N] | records [N] | drain N [N ...] | backend N [N ...] | kill [ROUNDS]");
     return 2;
 }
