@@ -14,11 +14,10 @@ public class ColaEscriturasTests : ColaFixture
         var r1 = cola.Encolar("set", "u1", Registro(1));
         var e1 = cola.Encolar(ColaEscrituras.TipoEvento, null, Evento(1));
         var e2 = cola.Encolar(ColaEscrituras.TipoEvento, null, Evento(2));
-        // What a restart after a kill right now would find.
-        Assert.Equal([r1], Ids(Abrir(dir, iniciar: false)));
+        Assert.Equal([r1], Ids(TrasUnKill(dir)));
 
         cola.Flush();
-        Assert.Equal([r1, e1, e2], Ids(Abrir(dir, iniciar: false)));
+        Assert.Equal([r1, e1, e2], Ids(TrasUnKill(dir)));
 
         var e3 = cola.Encolar(ColaEscrituras.TipoEvento, null, Evento(3));
         cola.Dispose();
@@ -84,7 +83,7 @@ public class ColaEscriturasTests : ColaFixture
         Assert.Equal(ids, Entregadas());
         cola.Flush();
         Assert.True(File.ReadAllLines(Diario(dir)).Length <= 40, "dead lines are compacted away");
-        Assert.Empty(Abrir(dir, iniciar: false).Entradas);
+        Assert.Empty(TrasUnKill(dir).Entradas);
         Assert.Empty(Errors);
     }
 }

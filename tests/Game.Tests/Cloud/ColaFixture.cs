@@ -38,6 +38,17 @@ public abstract class ColaFixture : GameFixture
         return c;
     }
 
+    private int copias;
+
+    /// <summary>What a restart would find if the game were killed now: a queue opened on a copy of the journal
+    /// (opening the live folder could rewrite the journal under the running queue).</summary>
+    public ColaEscrituras TrasUnKill(string carpeta)
+    {
+        var copia = Carpeta("restart" + ++copias);
+        if (File.Exists(Diario(carpeta))) File.Copy(Diario(carpeta), Diario(copia));
+        return Abrir(copia, iniciar: false);
+    }
+
     private Task Entregar(EscrituraPendiente e, CancellationToken ct)
     {
         if (!Acepta(e)) throw new HttpRequestException("unreachable");

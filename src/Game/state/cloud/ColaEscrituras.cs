@@ -62,6 +62,7 @@ public sealed partial class ColaEscrituras : IAsyncDisposable, IDisposable
     private long siguienteSeq = 1;
     private volatile bool sinConexion;
     private int cerrada;
+    private Task? cierre;
 
     public TimeSpan EsperaMinima { get; init; } = TimeSpan.FromMilliseconds(250);
     public TimeSpan EsperaMaxima { get; init; } = TimeSpan.FromSeconds(15);
@@ -189,10 +190,16 @@ public sealed partial class ColaEscrituras : IAsyncDisposable, IDisposable
     }
 
     /// <summary>Stops delivering and the background writer, then writes everything accepted to disk. Writes queued
-    /// afterwards still go to disk at once and leave with the next run.</summary>
-    public async ValueTask DisposeAsync()
+    /// afterwards still go to disk at once and leave with the next run. A second call waits for the first.</summary>
+    public ValueTask DisposeAsync()
     {
-        if (Interlocked.Exchange(ref cerrada, 1) != 0) return;
+        lock (gate) cierre ??= CerrarAsync();
+        return new ValueTask(cierre);
+    }
+
+    private async Task CerrarAsync()
+    {
+        Volatile.Write(ref cerrada, 1);
         cts.Cancel();
         foreach (var t in new[] { bucle, escritor })
         {
