@@ -67,6 +67,19 @@ public class ColaRecuperacionTests : ColaFixture
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_kill_while_the_journal_is_rewritten_leaves_the_previous_journal_and_its_half_written_copy_is_removed()
+    {
+        var (bytes, pasos) = Historia();
+        var dir = Carpeta();
+        File.WriteAllBytes(Diario(dir), bytes);
+        var resto = Diario(dir) + AtomicFile.TempMarker + "0badc0de";
+        File.WriteAllText(resto, "{\"format\":2}\n{\"add\":{\"id\":\"x");
+
+        Assert.Equal(pasos[^1].Vivas, Ids(Abrir(dir, iniciar: false)));
+        Assert.False(File.Exists(resto));
+    }
+
     private const string Antiguo = """
         {"format":1,"next":7,"entries":[
         {"id":"r1","seq":4,"type":"set","uid":"u1","data":{"path":"usuarios/u1/partida_juego/1","fields":{"puntos":{"integer":7}}}},
