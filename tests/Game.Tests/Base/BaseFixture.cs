@@ -39,13 +39,7 @@ public abstract class BaseFixture : IDisposable
         if (level == LogLevel.Error) errores.Add(message);
     }
 
-    private static void LimpiarRutas()
-    {
-        JuegoKavel.RutaDaily = null;
-        JuegoKavel.RutaOnboarding = null;
-        JuegoKavel.MediaOnboarding = null;
-        JuegoKavel.OnboardingPresente = null;
-    }
+    private static void LimpiarRutas() => FlujosTest.Limpiar();
 
     protected static GameManager GM => GameManager.Instance!;
 

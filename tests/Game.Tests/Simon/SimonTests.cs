@@ -11,18 +11,9 @@ public sealed class SimonTests : PlayedGameFixture
         RegisterSevenLevelTable(juego.memoria_simon, "Ronda", rounds, aciertos1000, playTime);
     }
 
-    private SimonDriver Start(int seed = 7) => new(host, seed);
+    private SimonDriver Start(int seed = 7) => new(host, Jugar<Ctrl_GameSimon>(SimonScene.Build, azar: new Random(seed)));
 
-    /// <summary>Leaves the result panel with Continue and lets its closing run to the home scene.</summary>
-    private void Continue(SimonDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(SimonDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(SimonDriver d) => Continuar(d.Game);
 
     private static void PlayPerfectlyUntilTimeOut(SimonDriver d)
     {
@@ -250,7 +241,7 @@ public sealed class SimonTests : PlayedGameFixture
         Assert.False(g.turnoPlayer);
 
         int hits = g.numAciertos, misses = g.numFallos;
-        foreach (var p in g.lPiezasAct.ToList()) { g.ClickPieza(p); d.Tap(p.iNum); }
+        foreach (var p in g.lPiezasAct.ToList()) d.Tap(p.iNum);
         d.Run(0.6f); // past any pending hand-over
         var am = AudioManager.Instance!;
         Assert.Single(am.fxSources, s => s.Clip == am.audioTerminarJuego);

@@ -77,10 +77,22 @@ public sealed class Ctrl_CardGame : Component
         if (mostrarTutoStart) MostrarTutorial();
     }
 
+    /// <summary>The seconds left, in the middle of the timer.</summary>
+    public Text? txtTiempo;
+
     /// <summary>Radial fill of the timer: 1 full, 0 empty.</summary>
     public void ActualizarTiempo(float rFalta)
     {
         if (imgTimer != null) imgTimer.FillAmount = rFalta;
+    }
+
+    /// <summary>The timer's fill and, when the game has a play time (segundos >= 0), the whole seconds left.</summary>
+    public void ActualizarTiempo(float rFalta, float segundos)
+    {
+        ActualizarTiempo(rFalta);
+        if (txtTiempo == null) return;
+        // rounded up: "1" shows until the very end, "0" only once time is up
+        txtTiempo.Value = segundos < 0 ? "" : ((int)MathF.Ceiling(segundos - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the first tutorial panel of this game (the onboarding one on an onboarding card).</summary>

@@ -64,7 +64,6 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
 
     protected override void Start()
     {
-        base.Start();
         IniciarDificultades();
         configuracionAct = lConfiguraciones[0];
         if (goNodoObjetos != null)

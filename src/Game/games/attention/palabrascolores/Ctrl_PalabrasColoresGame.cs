@@ -61,7 +61,6 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
 
     protected override void Start()
     {
-        base.Start();
         IniciarDificultades();
         cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
         QuitarBotones();

@@ -53,7 +53,6 @@ public sealed class Ctrl_JuegoTopos : JuegoKavel
 
     protected override void Start()
     {
-        base.Start();
         IniciarDificultades();
         configuracionAct = lConfiguraciones[0];
         cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");

@@ -63,7 +63,6 @@ public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
 
     protected override void Start()
     {
-        base.Start();
         if (matrizCartas != null) cellSize = matrizCartas.CellSize;
         IniciarDificultades();
         configuracionAct = lConfiguraciones[0];

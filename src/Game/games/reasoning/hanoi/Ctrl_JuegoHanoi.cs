@@ -56,7 +56,6 @@ public sealed partial class Ctrl_JuegoHanoi : JuegoKavel
 
     protected override void Start()
     {
-        base.Start();
         animJuego?.GameObject.SetActive(false);
         IniciarDificultades();
         cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");

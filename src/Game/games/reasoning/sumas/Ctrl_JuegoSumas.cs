@@ -61,7 +61,6 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
 
     protected override void Start()
     {
-        base.Start();
         IniciarDificultades();
         configuracionAct = lConfiguraciones[0];
         if (matrizCuadrados != null)

@@ -1,13 +1,19 @@
-namespace Kavel.Game.Tests.Sumas;
+namespace Kavel.Game.Tests;
 
 /// <summary>A random source that answers from a script (each value checked against the asked range) and
 /// then falls back to a seeded source.</summary>
 public sealed class ScriptedRandom : Random
 {
     private readonly Queue<int> script;
-    private readonly Random rest = new(5);
+    private readonly Random rest;
 
-    public ScriptedRandom(params int[] values) => script = new Queue<int>(values);
+    public ScriptedRandom(params int[] values) : this(5, values) { }
+
+    public ScriptedRandom(int seed, params int[] values)
+    {
+        script = new Queue<int>(values);
+        rest = new Random(seed);
+    }
 
     public int Left => script.Count;
 
@@ -20,4 +26,8 @@ public sealed class ScriptedRandom : Random
     }
 
     public override int Next(int maxValue) => Next(0, maxValue);
+
+    public override int Next() => Next(0, int.MaxValue);
+
+    public override double NextDouble() => rest.NextDouble();
 }
