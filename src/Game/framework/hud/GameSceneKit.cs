@@ -45,6 +45,7 @@ public static partial class GameSceneKit
         ctrl.zonaJuego = zona;
 
         buildBoard(ctrl, zona);
+        PreviewJuego.AlConstruir(game);
         return ctrl;
     }
 

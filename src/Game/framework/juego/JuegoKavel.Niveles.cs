@@ -22,7 +22,11 @@ public abstract partial class JuegoKavel
     public void IniciarDificultades()
     {
         CargarDificultad();
-        if (ConReloj) tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
+        if (ConReloj)
+        {
+            tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
+            cartaHud?.PonerSegundos(tTotal);
+        }
         if (nivelJuego - 1 < afPuntos1000.Length) puntos1000 = afPuntos1000[nivelJuego - 1];
         LeerConfiguraciones();
     }

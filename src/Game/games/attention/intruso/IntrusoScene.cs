@@ -151,7 +151,6 @@ public static class IntrusoScene
     /// "IntrusoPreviewAcierto" (just after a hit) and "IntrusoPreviewResultado" (the result panel).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
         Preview("IntrusoPreviewJuego", IntrusoPreview.Modo.Juego, 2);
         Preview("IntrusoPreviewDificil", IntrusoPreview.Modo.Juego, 7);
         Preview("IntrusoPreviewAcierto", IntrusoPreview.Modo.Acierto, 4);
@@ -159,7 +158,7 @@ public static class IntrusoScene
     }
 
     private static void Preview(string nombre, IntrusoPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<IntrusoPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
+        PreviewJuego.Registrar<IntrusoPreview>(juego.atencion_cuerpoExtrano, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives an Odd one out scene to a state for a screenshot.</summary>

@@ -183,7 +183,6 @@ public static class PalabrasColoresScene
     /// "PalabrasColoresPreviewAcierto" (just after a right tap) and "PalabrasColoresPreviewResultado" (the result panel).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
         Preview("PalabrasColoresPreviewJuego", PalabrasColoresPreview.Modo.Juego, 2);
         Preview("PalabrasColoresPreviewDificil", PalabrasColoresPreview.Modo.Juego, 7);
         Preview("PalabrasColoresPreviewAcierto", PalabrasColoresPreview.Modo.Acierto, 4);
@@ -191,7 +190,7 @@ public static class PalabrasColoresScene
     }
 
     private static void Preview(string nombre, PalabrasColoresPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<PalabrasColoresPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
+        PreviewJuego.Registrar<PalabrasColoresPreview>(juego.atencion_palabrasColores, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Keeps one label in another label's colour.</summary>

@@ -228,14 +228,13 @@ public static class ToposScene
     /// "ToposPreviewResultado" (the result panel).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
         Preview("ToposPreviewLeyenda", ToposPreview.Modo.Leyenda, 5);
         Preview("ToposPreviewJuego", ToposPreview.Modo.Juego, 5);
         Preview("ToposPreviewResultado", ToposPreview.Modo.Resultado, 0);
     }
 
     private static void Preview(string nombre, ToposPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<ToposPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
+        PreviewJuego.Registrar<ToposPreview>(juego.atencion_topos, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Moles scene to a state for a screenshot.</summary>

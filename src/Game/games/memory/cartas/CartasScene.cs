@@ -59,7 +59,6 @@ public static class CartasScene
     /// <see cref="CartasPreview"/>), plus "ParejasGaleria1" and "ParejasGaleria2", every picture family.</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
         Preview("ParejasPreviewReparto", CartasPreview.Modo.Reparto, 0);
         Preview("ParejasPreviewMemoriza", CartasPreview.Modo.Memoriza, 0);
         Preview("ParejasPreviewJuego", CartasPreview.Modo.Juego, 4);

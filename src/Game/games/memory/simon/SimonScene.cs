@@ -47,20 +47,17 @@ public static class SimonScene
         game.lAudios.AddRange(SonidosSimon.Piezas);
     }
 
-    /// <summary>Registers "Simon" and scenes that stop it at a moment worth looking at:
-    /// "SimonPreviewSecuencia" (and "…2", "…3" on the ring and 3 × 3 boards) freezes a flash in the middle
-    /// of the first showing; "SimonPreviewResultado" ends a played game early so the result panel shows.</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("SimonPreviewSecuencia", SimonPreview.Modo.Secuencia, 0);
-        Preview("SimonPreviewSecuencia2", SimonPreview.Modo.Secuencia, 3);
-        Preview("SimonPreviewSecuencia3", SimonPreview.Modo.Secuencia, 6);
-        Preview("SimonPreviewResultado", SimonPreview.Modo.Resultado, 0);
+        Preview("a flash in the middle of the first showing, 2 × 2 board", SimonPreview.Modo.Secuencia, 0);
+        Preview("a flash in the middle of the first showing, ring board (level 3)", SimonPreview.Modo.Secuencia, 3);
+        Preview("a flash in the middle of the first showing, 3 × 3 board (level 6)", SimonPreview.Modo.Secuencia, 6);
+        Preview("the result panel after a played game", SimonPreview.Modo.Resultado, 0);
     }
 
-    private static void Preview(string nombre, SimonPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<SimonPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
+    private static void Preview(string descripcion, SimonPreview.Modo modo, int nivel) =>
+        PreviewJuego.Registrar<SimonPreview>(juego.memoria_simon, descripcion, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Simon scene to a state for a screenshot.</summary>

@@ -114,14 +114,13 @@ public static class HanoiScene
     /// block in the hand), "HanoiPreview4" (a four-tower puzzle at level 7) and "HanoiPreviewResultado".</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
         Preview("HanoiPreviewJuego", HanoiPreview.Modo.Juego, 2);
         Preview("HanoiPreview4", HanoiPreview.Modo.Juego, 7);
         Preview("HanoiPreviewResultado", HanoiPreview.Modo.Resultado, 0);
     }
 
     private static void Preview(string nombre, HanoiPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<HanoiPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
+        PreviewJuego.Registrar<HanoiPreview>(juego.razonamiento_hanoi, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Hanoi scene to a state for a screenshot.</summary>
