@@ -22,6 +22,7 @@ public static class GameScenes
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
+        IntrusoScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
     }
