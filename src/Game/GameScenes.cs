@@ -23,6 +23,7 @@ public static class GameScenes
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
         IntrusoScene.RegisterPreview();
+        HanoiScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
     }

@@ -7,13 +7,16 @@ public sealed class ScriptedRandom : Random
     private readonly Queue<int> script;
     private readonly Random rest;
 
-    public ScriptedRandom(params int[] values) : this(5, values) { }
+    public ScriptedRandom(params int[] values) : this(5, (IEnumerable<int>)values) { }
 
-    public ScriptedRandom(int seed, params int[] values)
+    private ScriptedRandom(int seed, IEnumerable<int> values)
     {
         script = new Queue<int>(values);
         rest = new Random(seed);
     }
+
+    /// <summary>A script whose fallback source has the given seed.</summary>
+    public static ScriptedRandom ConSemilla(int seed, params int[] values) => new(seed, values);
 
     public int Left => script.Count;
 

@@ -26,9 +26,9 @@ public abstract partial class JuegoKavel
     private static string Modo => ModoDaily ? "daily" : "normal";
 
     /// <summary>Plays a clip through the audio manager, if both exist.</summary>
-    protected static void Sonar(AudioClip? clip)
+    protected static void Sonar(AudioClip? clip, float volumen = 1f)
     {
-        if (clip != null) AudioManager.Instance?.PlaySound(clip, 1f, true);
+        if (clip != null) AudioManager.Instance?.PlaySound(clip, volumen, true);
     }
 
     /// <summary>Shows the result panel with the score and the reference average.</summary>

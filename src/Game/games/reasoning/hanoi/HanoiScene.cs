@@ -110,13 +110,12 @@ public static class HanoiScene
         return go;
     }
 
-    /// <summary>Registers "Hanoi" and previews for screenshots: "HanoiPreviewJuego" (a level 2 puzzle with a
-    /// block in the hand), "HanoiPreview4" (a four-tower puzzle at level 7) and "HanoiPreviewResultado".</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        Preview("HanoiPreviewJuego", HanoiPreview.Modo.Juego, 2);
-        Preview("HanoiPreview4", HanoiPreview.Modo.Juego, 7);
-        Preview("HanoiPreviewResultado", HanoiPreview.Modo.Resultado, 0);
+        Preview("a level 2 puzzle with a block in the hand", HanoiPreview.Modo.Juego, 2);
+        Preview("a four-tower puzzle at level 7 with a block in the hand", HanoiPreview.Modo.Juego, 7);
+        Preview("the result panel after a played game", HanoiPreview.Modo.Resultado, 0);
     }
 
     private static void Preview(string nombre, HanoiPreview.Modo modo, int nivel) =>
