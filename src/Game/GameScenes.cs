@@ -24,6 +24,7 @@ public static class GameScenes
         SumasScene.RegisterPreview();
         IntrusoScene.RegisterPreview();
         HanoiScene.RegisterPreview();
+        ToposScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
     }

@@ -223,14 +223,12 @@ public static class ToposScene
         return go;
     }
 
-    /// <summary>Registers "Topos" and scenes stopped at moments worth looking at: "ToposPreviewLeyenda" (the
-    /// targets shown at level 5), "ToposPreviewJuego" (balls up at level 5, one just hit and one missed) and
-    /// "ToposPreviewResultado" (the result panel).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        Preview("ToposPreviewLeyenda", ToposPreview.Modo.Leyenda, 5);
-        Preview("ToposPreviewJuego", ToposPreview.Modo.Juego, 5);
-        Preview("ToposPreviewResultado", ToposPreview.Modo.Resultado, 0);
+        Preview("the round's target colours shown, level 5", ToposPreview.Modo.Leyenda, 5);
+        Preview("balls up at level 5, one just hit and one missed", ToposPreview.Modo.Juego, 5);
+        Preview("the result panel after a played game", ToposPreview.Modo.Resultado, 0);
     }
 
     private static void Preview(string nombre, ToposPreview.Modo modo, int nivel) =>
@@ -266,9 +264,9 @@ public sealed class ToposPreview : PreviewJuego
         else if (modo == Modo.Juego && tocado && espera > 0.3f) { Time.TimeScale = 0; hecho = true; }
         else if (modo == Modo.Resultado)
         {
-            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-            game.contFallos = 3;
-            game.tRestante = 0.01f;
+            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
+            game.numFallos = 3;
+            game.TerminarJuegoDebug();
             hecho = true;
         }
     }
