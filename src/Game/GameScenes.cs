@@ -25,6 +25,7 @@ public static class GameScenes
         IntrusoScene.RegisterPreview();
         HanoiScene.RegisterPreview();
         ToposScene.RegisterPreview();
+        PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
     }

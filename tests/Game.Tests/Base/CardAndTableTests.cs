@@ -5,7 +5,10 @@ namespace Kavel.Game.Tests.Base;
 /// <summary>The HUD card's tutorials and texts, and loading of incomplete level tables.</summary>
 public class CardAndTableTests : BaseFixture
 {
-    private sealed class JuegoVacio : JuegoKavel { }
+    private sealed class JuegoVacio : JuegoKavel
+    {
+        protected override void Empezar() { }
+    }
 
     private Tutorial_data Panel(Ctrl_CardGame carta, juego jg, bool onboarding)
     {

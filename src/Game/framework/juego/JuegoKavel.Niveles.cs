@@ -35,7 +35,7 @@ public abstract partial class JuegoKavel
     protected virtual void LeerConfiguraciones() { }
 
     /// <summary>The table's name, as content and in messages.</summary>
-    public string TablaNiveles => RutaNiveles + juegoAct;
+    public string NombreTabla => RutaNiveles + juegoAct;
 
     /// <summary>Sends "game_start" and loads the level table for the level to play.</summary>
     public void CargarDificultad()
@@ -43,7 +43,7 @@ public abstract partial class JuegoKavel
         FirebaseManager.FirebaseEventMultiParam("game_start",
             ("game_name_start", Nombre), ("game_category_start", Categoria), ("game_mode_start", Modo));
 
-        string tabla = TablaNiveles;
+        string tabla = NombreTabla;
         var texto = Content.LoadText(tabla)
             ?? throw new InvalidOperationException($"Level table '{tabla}' was not found.");
         var filas = CSVReader.Read(texto);

@@ -84,7 +84,7 @@ public abstract partial class JuegoKavel : Component
     protected virtual void Preparar() { }
 
     /// <summary>The countdown is over: start play (the clock already runs unless the game clears <see cref="iniciado"/>).</summary>
-    protected virtual void Empezar() { }
+    protected abstract void Empezar();
 
     /// <summary>The game's per-frame step; runs after the clock, and only until the end starts.</summary>
     protected virtual void Actualizar() { }
@@ -111,7 +111,7 @@ public abstract partial class JuegoKavel : Component
     // ---- the round ----
 
     /// <summary>Starts play; called by the countdown when it finishes. Runs once.</summary>
-    public virtual void IniciarJuego()
+    public void IniciarJuego()
     {
         if (empezado || terminado) return;
         empezado = true;
@@ -149,7 +149,7 @@ public abstract partial class JuegoKavel : Component
     }
 
     /// <summary>The score, 0 to 1000; the one taken when the end started, once it has.</summary>
-    public virtual int CalcularPuntuacion() => puntosFinales ?? Puntuacion(FraccionPuntos());
+    public int CalcularPuntuacion() => puntosFinales ?? Puntuacion(FraccionPuntos());
 
     /// <summary>clamp(f, 0, 1) × 1000, rounded to the nearest integer with halves to even.</summary>
     public static int Puntuacion(double f)
@@ -166,7 +166,7 @@ public abstract partial class JuegoKavel : Component
         padre?.GameObject.SetActive(true);
     }
 
-    protected override void Start()
+    protected sealed override void Start()
     {
         IniciarDificultades();
         Preparar();
@@ -178,7 +178,7 @@ public abstract partial class JuegoKavel : Component
         }
     }
 
-    protected override void Update()
+    protected sealed override void Update()
     {
         timepassed += Time.DeltaTime;
         if (iniciado && !terminado && ConReloj)

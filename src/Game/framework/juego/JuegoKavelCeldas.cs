@@ -37,7 +37,7 @@ public abstract class JuegoKavel<TCelda> : JuegoKavel where TCelda : notnull
                 catch (FormatException e)
                 {
                     throw new InvalidOperationException(
-                        $"Level table '{TablaNiveles}', level {n}, row '{etiquetasFilas[i]}': cell '{texto}' is not a {typeof(TCelda).Name}: {e.Message}", e);
+                        $"Level table '{NombreTabla}', level {n}, row '{etiquetasFilas[i]}': cell '{texto}' is not a {typeof(TCelda).Name}: {e.Message}", e);
                 }
                 if (n == nivelJuego) lConfiguraciones.Add(celda);
             }

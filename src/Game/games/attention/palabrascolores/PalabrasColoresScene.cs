@@ -178,15 +178,13 @@ public static class PalabrasColoresScene
         });
     }
 
-    /// <summary>Registers "PalabrasColores" and scenes that stop it at a moment worth looking at:
-    /// "PalabrasColoresPreviewJuego" (level 2), "PalabrasColoresPreviewDificil" (level 7, tinted buttons),
-    /// "PalabrasColoresPreviewAcierto" (just after a right tap) and "PalabrasColoresPreviewResultado" (the result panel).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        Preview("PalabrasColoresPreviewJuego", PalabrasColoresPreview.Modo.Juego, 2);
-        Preview("PalabrasColoresPreviewDificil", PalabrasColoresPreview.Modo.Juego, 7);
-        Preview("PalabrasColoresPreviewAcierto", PalabrasColoresPreview.Modo.Acierto, 4);
-        Preview("PalabrasColoresPreviewResultado", PalabrasColoresPreview.Modo.Resultado, 0);
+        Preview("a question at level 2", PalabrasColoresPreview.Modo.Juego, 2);
+        Preview("a question at level 7, tinted buttons", PalabrasColoresPreview.Modo.Juego, 7);
+        Preview("just after a right tap, level 4", PalabrasColoresPreview.Modo.Acierto, 4);
+        Preview("the result panel after a played game", PalabrasColoresPreview.Modo.Resultado, 0);
     }
 
     private static void Preview(string nombre, PalabrasColoresPreview.Modo modo, int nivel) =>
@@ -219,9 +217,9 @@ public sealed class PalabrasColoresPreview : PreviewJuego
         if (game == null || !game.iniciado) return;
         if (modo == Modo.Resultado)
         {
-            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
-            game.contFallos = 2;
-            game.tRestante = 0.01f;
+            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
+            game.numFallos = 2;
+            game.TerminarJuegoDebug();
             hecho = true;
             return;
         }

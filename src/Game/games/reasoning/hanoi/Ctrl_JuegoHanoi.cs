@@ -52,12 +52,12 @@ public sealed partial class Ctrl_JuegoHanoi : JuegoKavel<Ctrl_JuegoHanoi.Configu
         foreach (var c in lConfiguraciones)
         {
             if (c.iNumColumnas is not (3 or 4))
-                throw new InvalidOperationException($"Level table '{TablaNiveles}', level {nivelJuego}: a puzzle has 3 or 4 towers, not {c.iNumColumnas}.");
+                throw new InvalidOperationException($"Level table '{NombreTabla}', level {nivelJuego}: a puzzle has 3 or 4 towers, not {c.iNumColumnas}.");
             var torres = c.iNumColumnas == 4 ? lTorresObj2 : lTorresObj1;
             int sitio = torres.Sum(t => t.numColumnasLimite);
             if (torres.Count > 0 && c.iNumCuadrados > sitio)
                 throw new InvalidOperationException(
-                    $"Level table '{TablaNiveles}', level {nivelJuego}: {c.iNumCuadrados} blocks do not fit on {c.iNumColumnas} towers holding {sitio}.");
+                    $"Level table '{NombreTabla}', level {nivelJuego}: {c.iNumCuadrados} blocks do not fit on {c.iNumColumnas} towers holding {sitio}.");
         }
     }
 
