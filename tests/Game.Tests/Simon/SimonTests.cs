@@ -252,4 +252,33 @@ public sealed class SimonTests : PlayedGameFixture
         Assert.Equal((hits, misses), (g.numAciertos, g.numFallos));
         Assert.True(d.ResultPanel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_correct_tap_lights_the_pad_and_plays_its_note_as_the_showing_does()
+    {
+        UseTable(new[] { "1#1#3" });
+        var d = Start();
+        var g = d.Game;
+        d.WaitForPlay();
+        d.WaitForTurn();
+        var pieza = g.lPiezasAct[g.lNumsRondaAct[0]];
+        var cuerpo = pieza.GetComponent<Image>()!;
+        var am = AudioManager.Instance!;
+        Color reposo = SimonPiezasArte.Reposo(pieza.iNum), encendido = SimonPiezasArte.Encendido(pieza.iNum);
+
+        // a finger held on the pad: it lights at once, as in the showing, and never darkens
+        host.Press(Centro(pieza.GameObject));
+        float brillo = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            d.Step();
+            var c = cuerpo.Color * cuerpo.StateTint;
+            brillo = MathF.Max(brillo, c.R + c.G + c.B);
+        }
+        host.Release(Centro(pieza.GameObject));
+        Assert.Equal(1, g.numAciertos);
+        Assert.Contains(am.fxSources, s => s.Clip == g.lAudios[pieza.iNum] && s.IsPlaying);
+        Assert.True(brillo >= (encendido.R + encendido.G + encendido.B) * 0.97f,
+            $"the pad only reached {brillo}, lit is {encendido.R + encendido.G + encendido.B}, at rest {reposo.R + reposo.G + reposo.B}");
+    }
 }
