@@ -50,7 +50,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         var g = d.Game;
         Assert.Equal(1, g.nivelJuego);
         Assert.Equal(40f, g.tTotal);
-        Assert.Equal(36f, g.puntos1000);
+        Assert.Equal(25f, g.puntos1000);
         Assert.Equal(new Conf(2, false), g.lConfiguraciones[0]);
         Assert.Equal(new Conf(3, false), g.lConfiguraciones[4]);
         Assert.Equal(11, g.Colores.Length);
@@ -74,10 +74,10 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         Assert.Equal(0, g.numFallos);
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
-        int expected = (int)Math.Round(questions / 36.0 * 1000, MidpointRounding.ToEven);
+        int expected = (int)Math.Round(Math.Min(1.0, questions / 25.0) * 1000, MidpointRounding.ToEven);
         Assert.Equal(expected, g.CalcularPuntuacion());
         Assert.Equal(expected, g.resultadoGame!.iPuntosPropios);
-        Assert.True(expected >= 650, $"scored {expected}");
+        Assert.True(expected >= 950, $"a perfect game scored only {expected}");
 
         Continue(d);
         Assert.Equal(2, LocalStorage.GetInt("nivel_atencion_palabrasColores"));
@@ -96,7 +96,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         var d = Start(seed: 11);
         var g = d.Game;
         Assert.Equal(5, g.nivelJuego);
-        Assert.Equal(28f, g.puntos1000);
+        Assert.Equal(26f, g.puntos1000);
         d.WaitForPlay();
 
         int q = 0;
