@@ -25,7 +25,7 @@ public sealed class ToposTests : PlayedGameFixture
         var g = d.Game;
         Assert.Equal(1, g.nivelJuego);
         Assert.Equal(55f, g.tTotal);
-        Assert.Equal(19f, g.puntos1000);
+        Assert.Equal(11f, g.puntos1000);
         Assert.Equal(new Ctrl_JuegoTopos.Configuracion(3, 1, 0, 2.2f), g.lConfiguraciones[0]);
         Assert.Equal(new Ctrl_JuegoTopos.Configuracion(3, 1, 0, 1.8f), g.lConfiguraciones[4]);
         d.WaitForPlay();
@@ -40,8 +40,8 @@ public sealed class ToposTests : PlayedGameFixture
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         int score = g.CalcularPuntuacion();
-        Assert.Equal(Expected(g.numAciertos, 0, 19), score);
-        Assert.True(score >= 650, $"a perfect game scored {score}");
+        Assert.Equal(Expected(g.numAciertos, 0, 11), score);
+        Assert.True(score >= 900, $"a perfect game scored {score}");
         Assert.Equal(score, g.resultadoGame!.iPuntosPropios);
 
         Continue(d);
@@ -84,7 +84,7 @@ public sealed class ToposTests : PlayedGameFixture
         Assert.True(letGo > 5);
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
-        int expected = Expected(g.numAciertos, g.numFallos, 23);
+        int expected = Expected(g.numAciertos, g.numFallos, 16);
         Assert.Equal(expected, g.CalcularPuntuacion());
         Assert.Equal(expected, g.resultadoGame!.iPuntosPropios);
         Assert.True(expected <= 300, $"scored {expected}");
