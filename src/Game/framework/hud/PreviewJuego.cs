@@ -6,10 +6,12 @@ namespace Kavel;
 /// <summary>Base of the components that drive a game scene to a state worth looking at (a screenshot, a quick
 /// check of the art): the level is forced once the managers exist (the level table is read at Start).</summary>
 /// <remarks>
-/// Each game scene registers its states once, numbered from 1 in the order given:
-/// <code>PreviewJuego.Registrar&lt;SumasPreview&gt;(juego.razonamiento_sumas, "a target with one square picked, level 4", p =&gt; p.nivel = 4);</code>
-/// and the game opens in one with <c>Kavel --scene Sumas --preview 1</c> (add <c>--screenshot F.png --frames 400</c>
-/// to save it). <c>--preview 0</c> lists a scene's states.
+/// A game's preview derives from <see cref="PreviewJuego{TSelf, TModo}"/> with an enum of its states, drives the scene
+/// in Update, and its scene registers the states once, numbered from 1 in the order given:
+/// <code>SumasPreview.Registrar(juego.razonamiento_sumas, ("a target with one square picked", SumasPreview.Modo.Juego, 4));</code>
+/// Every game also gets, as its last state, the result panel after a played game. The game opens in a state
+/// with <c>Kavel --scene Sumas --preview 1</c> (add <c>--screenshot F.png --frames 400</c> to save it);
+/// <c>--preview 0</c> lists a scene's states.
 /// </remarks>
 public abstract class PreviewJuego : Component
 {
@@ -34,9 +36,16 @@ public abstract class PreviewJuego : Component
         lista.Add((descripcion, go => go.AddComponent(init)));
     }
 
+    private const string DescripcionResultado = "the result panel after a played game";
+
+    /// <summary>A game's states, in their numbering: its own, then the result panel.</summary>
+    private static List<(string Descripcion, Action<GameObject> Poner)> Lista(juego j) =>
+        estados.TryGetValue(j, out var l)
+            ? l.Append((DescripcionResultado, go => go.AddComponent<PreviewResultado>())).ToList()
+            : new();
+
     /// <summary>The registered states of a game, in their numbering.</summary>
-    public static IReadOnlyList<string> Estados(juego j) =>
-        estados.TryGetValue(j, out var l) ? l.Select(e => e.Descripcion).ToList() : Array.Empty<string>();
+    public static IReadOnlyList<string> Estados(juego j) => Lista(j).Select(e => e.Descripcion).ToList();
 
     /// <summary>Reads "--scene NAME --preview N" from the command line. Returns an error text, or null when
     /// the arguments are fine (no preview asked for, or a valid one).</summary>
@@ -62,7 +71,38 @@ public abstract class PreviewJuego : Component
     /// <summary>Called by the game scene builder: adds the asked-for state's driver to the scene, if any.</summary>
     internal static void AlConstruir(juego j)
     {
-        if (Pedido is not { } p || p.Juego != j || !estados.TryGetValue(j, out var lista) || p.Numero > lista.Count) return;
+        var lista = Lista(j);
+        if (Pedido is not { } p || p.Juego != j || p.Numero > lista.Count) return;
         lista[p.Numero - 1].Poner(new GameObject("Preview"));
+    }
+}
+
+/// <summary>A game's preview with its own numbered states (an enum), set in <see cref="modo"/>.</summary>
+public abstract class PreviewJuego<TSelf, TModo> : PreviewJuego
+    where TSelf : PreviewJuego<TSelf, TModo>, new()
+    where TModo : struct, Enum
+{
+    public TModo modo;
+
+    /// <summary>Registers the game's states: a description, the state and the level to play (0: the stored one).</summary>
+    public static void Registrar(juego j, params (string descripcion, TModo modo, int nivel)[] lista)
+    {
+        foreach (var (descripcion, modo, nivel) in lista)
+            Registrar<TSelf>(j, descripcion, p => { p.modo = modo; p.nivel = nivel; });
+    }
+}
+
+/// <summary>Any game played to its end with about 60 % of its reference hit and two misses, so the result panel shows.</summary>
+public sealed class PreviewResultado : PreviewJuego
+{
+    private bool hecho;
+
+    protected override void Update()
+    {
+        if (hecho || GameObject.FindFirst<JuegoKavel>() is not { Jugando: true } game) return;
+        game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
+        game.numFallos = 2;
+        game.TerminarJuegoDebug();
+        hecho = true;
     }
 }

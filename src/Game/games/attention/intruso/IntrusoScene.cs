@@ -128,10 +128,10 @@ public static class IntrusoScene
     /// "IntrusoPreviewAcierto" (just after a hit) and "IntrusoPreviewResultado" (the result panel).</summary>
     public static void RegisterPreview()
     {
-        Preview("a round of the level's full configuration, level 2", IntrusoPreview.Modo.Juego, 2);
-        Preview("a round of the level's full configuration, level 7", IntrusoPreview.Modo.Juego, 7);
-        Preview("a miss and the hit's effect, level 4", IntrusoPreview.Modo.Acierto, 4);
-        Preview("the result panel after a played game", IntrusoPreview.Modo.Resultado, 0);
+        IntrusoPreview.Registrar(juego.atencion_cuerpoExtrano,
+            ("a round of the level's full configuration, level 2", IntrusoPreview.Modo.Juego, 2),
+            ("a round of the level's full configuration, level 7", IntrusoPreview.Modo.Juego, 7),
+            ("a miss and the hit's effect, level 4", IntrusoPreview.Modo.Acierto, 4));
     }
 
     private static void Preview(string nombre, IntrusoPreview.Modo modo, int nivel) =>
@@ -139,10 +139,9 @@ public static class IntrusoScene
 }
 
 /// <summary>Drives an Odd one out scene to a state for a screenshot.</summary>
-public sealed class IntrusoPreview : PreviewJuego
+public sealed class IntrusoPreview : PreviewJuego<IntrusoPreview, IntrusoPreview.Modo>
 {
-    public enum Modo { Juego, Acierto, Resultado }
-    public Modo modo;
+    public enum Modo { Juego, Acierto }
     private bool hecho;
     private float espera;
     private bool tocado;
@@ -153,7 +152,7 @@ public sealed class IntrusoPreview : PreviewJuego
         var game = GameObject.FindFirst<Ctrl_JuegoCuerpoExtrano>();
         if (game == null || !game.iniciado) return;
         // the later rounds show the level's full configuration
-        if (game.iRonda < 4 && modo != Modo.Resultado)
+        if (game.iRonda < 4)
         {
             game.iRonda = 4;
             game.ClickFigura(game.lObjetos.First(o => o.intruso));
@@ -171,12 +170,5 @@ public sealed class IntrusoPreview : PreviewJuego
         }
         // freeze with both effects and the first figures on their way out
         else if (modo == Modo.Acierto && tocado && espera > 2.32f) { Time.TimeScale = 0; hecho = true; }
-        else if (modo == Modo.Resultado)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-            game.numFallos = 3;
-            game.TerminarJuegoDebug();
-            hecho = true;
-        }
     }
 }

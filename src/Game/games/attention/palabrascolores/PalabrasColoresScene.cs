@@ -181,10 +181,10 @@ public static class PalabrasColoresScene
     /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        Preview("a question at level 2", PalabrasColoresPreview.Modo.Juego, 2);
-        Preview("a question at level 7, tinted buttons", PalabrasColoresPreview.Modo.Juego, 7);
-        Preview("just after a right tap, level 4", PalabrasColoresPreview.Modo.Acierto, 4);
-        Preview("the result panel after a played game", PalabrasColoresPreview.Modo.Resultado, 0);
+        PalabrasColoresPreview.Registrar(juego.atencion_palabrasColores,
+            ("a question at level 2", PalabrasColoresPreview.Modo.Juego, 2),
+            ("a question at level 7, tinted buttons", PalabrasColoresPreview.Modo.Juego, 7),
+            ("just after a right tap, level 4", PalabrasColoresPreview.Modo.Acierto, 4));
     }
 
     private static void Preview(string nombre, PalabrasColoresPreview.Modo modo, int nivel) =>
@@ -203,10 +203,9 @@ public sealed class SeguirColor : Component
 }
 
 /// <summary>Drives a Colour words scene to a state for a screenshot.</summary>
-public sealed class PalabrasColoresPreview : PreviewJuego
+public sealed class PalabrasColoresPreview : PreviewJuego<PalabrasColoresPreview, PalabrasColoresPreview.Modo>
 {
-    public enum Modo { Juego, Acierto, Resultado }
-    public Modo modo;
+    public enum Modo { Juego, Acierto }
     private bool hecho, tocado;
     private float espera;
 
@@ -215,14 +214,6 @@ public sealed class PalabrasColoresPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_PalabrasColoresGame>();
         if (game == null || !game.iniciado) return;
-        if (modo == Modo.Resultado)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
-            game.numFallos = 2;
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         // the later questions show the level's full configuration
         if (game.iRonda < 4)
         {

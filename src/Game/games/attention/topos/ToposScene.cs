@@ -226,9 +226,9 @@ public static class ToposScene
     /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        Preview("the round's target colours shown, level 5", ToposPreview.Modo.Leyenda, 5);
-        Preview("balls up at level 5, one just hit and one missed", ToposPreview.Modo.Juego, 5);
-        Preview("the result panel after a played game", ToposPreview.Modo.Resultado, 0);
+        ToposPreview.Registrar(juego.atencion_topos,
+            ("the round's target colours shown, level 5", ToposPreview.Modo.Leyenda, 5),
+            ("balls up at level 5, one just hit and one missed", ToposPreview.Modo.Juego, 5));
     }
 
     private static void Preview(string nombre, ToposPreview.Modo modo, int nivel) =>
@@ -236,10 +236,9 @@ public static class ToposScene
 }
 
 /// <summary>Drives a Moles scene to a state for a screenshot.</summary>
-public sealed class ToposPreview : PreviewJuego
+public sealed class ToposPreview : PreviewJuego<ToposPreview, ToposPreview.Modo>
 {
-    public enum Modo { Leyenda, Juego, Resultado }
-    public Modo modo;
+    public enum Modo { Leyenda, Juego }
     private bool hecho, tocado;
     private float espera;
 
@@ -262,12 +261,5 @@ public sealed class ToposPreview : PreviewJuego
             espera = 0;
         }
         else if (modo == Modo.Juego && tocado && espera > 0.3f) { Time.TimeScale = 0; hecho = true; }
-        else if (modo == Modo.Resultado)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-            game.numFallos = 3;
-            game.TerminarJuegoDebug();
-            hecho = true;
-        }
     }
 }

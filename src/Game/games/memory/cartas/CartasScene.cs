@@ -57,15 +57,13 @@ public static class CartasScene
     /// and "ParejasGaleria2", every picture family.</summary>
     public static void RegisterPreview()
     {
-        Preview("half-way through the first deal", CartasPreview.Modo.Reparto, 0);
-        Preview("the cards face up to memorise", CartasPreview.Modo.Memoriza, 0);
-        Preview("a round in play with two pairs found and one card turned, level 4", CartasPreview.Modo.Juego, 4);
-        Preview("a round in play with two pairs found and one card turned, level 7", CartasPreview.Modo.Juego, 7);
-        Preview("the result panel after a played game", CartasPreview.Modo.Resultado, 0);
+        CartasPreview.Registrar(juego.memoria_cartas,
+            ("half-way through the first deal", CartasPreview.Modo.Reparto, 0),
+            ("the cards face up to memorise", CartasPreview.Modo.Memoriza, 0),
+            ("a round in play with two pairs found and one card turned, level 4", CartasPreview.Modo.Juego, 4),
+            ("a round in play with two pairs found and one card turned, level 7", CartasPreview.Modo.Juego, 7));
         SceneManager.Register("ParejasGaleria1", _ => CartasPreview.Galeria(0));
         SceneManager.Register("ParejasGaleria2", _ => CartasPreview.Galeria(5));
     }
 
-    private static void Preview(string descripcion, CartasPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<CartasPreview>(juego.memoria_cartas, descripcion, p => { p.modo = modo; p.nivel = nivel; });
 }

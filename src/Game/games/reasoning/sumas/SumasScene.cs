@@ -43,21 +43,18 @@ public static class SumasScene
     /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        Preview("a target with one square picked, level 4", SumasPreview.Modo.Juego, 4);
-        Preview("a target with one square picked, level 7 (the largest grid)", SumasPreview.Modo.Juego, 7);
-        Preview("the result panel after a played game", SumasPreview.Modo.Resultado, 0);
-        Preview("the second grid of a 3 × 3 game, just dealt", SumasPreview.Modo.SegundaCuadricula, 1);
+        SumasPreview.Registrar(juego.razonamiento_sumas,
+            ("a target with one square picked, level 4", SumasPreview.Modo.Juego, 4),
+            ("a target with one square picked, level 7 (the largest grid)", SumasPreview.Modo.Juego, 7),
+            ("the second grid of a 3 × 3 game, just dealt", SumasPreview.Modo.SegundaCuadricula, 1));
     }
 
-    private static void Preview(string descripcion, SumasPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<SumasPreview>(juego.razonamiento_sumas, descripcion, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Sums scene to a state for a screenshot.</summary>
-public sealed class SumasPreview : PreviewJuego
+public sealed class SumasPreview : PreviewJuego<SumasPreview, SumasPreview.Modo>
 {
-    public enum Modo { Juego, Resultado, SegundaCuadricula }
-    public Modo modo;
+    public enum Modo { Juego, SegundaCuadricula }
     private bool hecho;
     private float espera;
 
@@ -66,14 +63,6 @@ public sealed class SumasPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_JuegoSumas>();
         if (game == null || !game.AceptaToques) return;
-        if (modo == Modo.Resultado)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
-            game.numFallos = 2;
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         if (modo == Modo.SegundaCuadricula)
         {
             // quick correct sums until the first grid is used up, then hold once the new one has settled
