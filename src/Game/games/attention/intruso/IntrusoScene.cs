@@ -123,9 +123,7 @@ public static class IntrusoScene
         });
     }
 
-    /// <summary>Registers "Intruso" and scenes that stop it at a moment worth looking at:
-    /// "IntrusoPreviewJuego" (a round at level 2) and "IntrusoPreviewDificil" (level 7, with shine and spin),
-    /// "IntrusoPreviewAcierto" (just after a hit) and "IntrusoPreviewResultado" (the result panel).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
         IntrusoPreview.Registrar(juego.atencion_cuerpoExtrano,
@@ -134,8 +132,6 @@ public static class IntrusoScene
             ("a miss and the hit's effect, level 4", IntrusoPreview.Modo.Acierto, 4));
     }
 
-    private static void Preview(string nombre, IntrusoPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<IntrusoPreview>(juego.atencion_cuerpoExtrano, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives an Odd one out scene to a state for a screenshot.</summary>

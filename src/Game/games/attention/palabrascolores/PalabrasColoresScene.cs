@@ -187,8 +187,6 @@ public static class PalabrasColoresScene
             ("just after a right tap, level 4", PalabrasColoresPreview.Modo.Acierto, 4));
     }
 
-    private static void Preview(string nombre, PalabrasColoresPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<PalabrasColoresPreview>(juego.atencion_palabrasColores, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Keeps one label in another label's colour.</summary>

@@ -231,8 +231,6 @@ public static class ToposScene
             ("balls up at level 5, one just hit and one missed", ToposPreview.Modo.Juego, 5));
     }
 
-    private static void Preview(string nombre, ToposPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<ToposPreview>(juego.atencion_topos, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Moles scene to a state for a screenshot.</summary>

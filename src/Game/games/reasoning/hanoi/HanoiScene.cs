@@ -118,8 +118,6 @@ public static class HanoiScene
             ("a four-tower puzzle at level 7 with a block in the hand", HanoiPreview.Modo.Juego, 7));
     }
 
-    private static void Preview(string nombre, HanoiPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<HanoiPreview>(juego.razonamiento_hanoi, nombre, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Hanoi scene to a state for a screenshot.</summary>
