@@ -19,7 +19,7 @@ namespace Kavel.Game.Tests;
 ///         Tocar(g.lPiezas[0].GameObject);        // a tap through the piece's button
 ///         Hasta(() => g.numAciertos == 1, 2f, "the hit");
 ///         EsperarResultado(g);                   // time runs out, result panel shown
-///         Continuar();                           // leaves the panel, back home
+///         Continuar(g);                          // leaves the panel, back home
 ///         ComprobarPartidaJugada(g, nivelNuevo: 4);   // record stored, level moved, analytics sent
 ///     }
 /// }

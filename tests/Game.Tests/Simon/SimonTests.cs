@@ -56,13 +56,8 @@ public sealed class SimonTests : PlayedGameFixture
         Assert.Equal(score, g.resultadoGame!.iPuntosPropios);
 
         Continue(d);
-        Assert.Equal(2, LocalStorage.GetInt("nivel_memoria_simon"));
-        var (_, record) = Assert.Single(records.Partidas);
-        Assert.Equal("memoria_simon", record["juego"]);
-        Assert.Equal(score, record["puntos"]);
-        Assert.Equal(30f, record["tiempo"]);
-        Assert.Equal("simon", analytics.Named("game_start").Single()["game_name_start"]);
-        Assert.Equal("memoria", analytics.Named("game_end").Single()["game_category_end"]);
+        ComprobarPartidaJugada(g, nivelNuevo: 2);
+        Assert.Equal(30f, Assert.Single(records.Partidas).Record["tiempo"]);
     }
 
     [Fact]
