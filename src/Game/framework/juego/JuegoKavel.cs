@@ -7,30 +7,39 @@ namespace Kavel;
 /// sequence that runs once, hits and misses and the score, the HUD, the result panel and the hand-over of the
 /// finished game to whoever launched it. A game keeps only its rules.</summary>
 /// <remarks>
-/// How a new game uses it (see <see cref="Ctrl_GameSimon"/> for a whole one):
+/// How a new game uses it (see <see cref="Ctrl_GameSimon"/> and <see cref="SimonScene"/> for a whole one):
 /// <code>
 /// public sealed class Ctrl_JuegoX : JuegoKavel&lt;Ctrl_JuegoX.Configuracion&gt;
 /// {
-///     // one level cell, "4#2.5#1": parsed from the table when it loads (fields by position; int, float,
-///     // double, bool as 0/1, string). A malformed cell fails at load, naming table, level and text.
-///     public sealed record Configuracion(int numPiezas, float tVisible, int iModo);
+///     // one level cell, "4#2.5#1": its '#'-separated fields in order (int, float, double, bool as 0/1, string;
+///     // trailing parameters with defaults may be left out). Every cell of every level is parsed when the table
+///     // loads; a malformed one stops the scene naming table, level, row and text. Other formats: override LeerCelda.
+///     public sealed record Configuracion(int numPiezas, float tVisible, bool girar);
 ///
-///     protected override float PesoFallo => 0.5f;      // score = (hits − 0.5 × misses) / reference
-///     protected override void Preparar() { ... }       // scene start, after the table is read
-///     protected override void Empezar() { ... }        // the countdown is over: deal the first round
-///     protected override void Actualizar() { ... }     // per frame, only until the end starts
-///     public void ClickPieza(...) { numAciertos++; ... } // counters stop moving once the end starts
+///     public Ctrl_JuegoX() =&gt; juegoAct = juego.area_x;
+///     protected override float PesoFallo =&gt; 0.5f;           // score = (hits − 0.5 × misses) / reference
+///     protected override void Preparar() { ... }            // scene start, table read: lConfiguraciones, tTotal, puntos1000
+///     protected override void Empezar() { ... }             // the countdown is over: deal ConfiguracionRonda(0)
+///     protected override void Actualizar() { ... }          // per frame, only until the end starts
+///     public void ClickPieza(Pieza p) { numAciertos++; ... } // counters stop moving once the end starts
 /// }
+/// // the scene: the shared HUD, countdown, pause and result panels around the game's own board
+/// public static void Build(Scene s) =&gt; GameSceneKit.Build&lt;Ctrl_JuegoX&gt;(juego.area_x, (game, zona) =&gt;
+/// {
+///     var tablero = GameSceneKit.Tablero(game, zona);   // optional board shell: fades in at play, dims at the end
+///     ...
+/// });
 /// </code>
-/// The base then: reads the table and the level (<see cref="lConfiguraciones"/>, <see cref="tTotal"/>,
-/// <see cref="tRestante"/>, <see cref="puntos1000"/>), fires "modoJuego" on the HUD card, tells an onboarding flow
-/// the game is loaded, shows the board's entry when play starts, counts <see cref="tRestante"/> down while
-/// <see cref="iniciado"/> (the game clears it to hold the clock, e.g. while it shows something), and at 0 runs
-/// <see cref="Terminar"/>. From then on taps and drags on the play area, the game's timed sequences,
-/// <see cref="Actualizar"/>, score changes and a second hand-over are all ignored. A game that ends on its own
-/// (a puzzle solved) calls <see cref="Terminar"/>; one with another end overrides <see cref="SecuenciaFin"/>;
-/// one with another score overrides <see cref="FraccionPuntos"/>. Random draws go through <see cref="random"/>,
-/// which tests replace with a scripted source.
+/// Register the scene in <see cref="GameScenes"/> and its preview states (see <see cref="PreviewJuego"/>).
+/// The base then: reads the table and the level, fires "modoJuego" on the HUD card, tells a running onboarding
+/// flow the game has loaded (<see cref="IFlujoOnboarding.JuegoCargado"/>), counts <see cref="tRestante"/> down while
+/// <see cref="iniciado"/> (the game clears it to hold the clock, e.g. while it shows something; the HUD shows the
+/// seconds) and at 0 runs <see cref="Terminar"/>. From then on taps and drags on the play area, the game's timed
+/// sequences, <see cref="Actualizar"/>, the score and a second hand-over are all frozen. A game that ends on its
+/// own (a puzzle solved, a visuospatial game with no clock) calls <see cref="Terminar"/>; one with another end
+/// overrides <see cref="SecuenciaFin"/>; one that must tidy up its pieces overrides <see cref="AlTerminar"/>; one
+/// with another score overrides <see cref="FraccionPuntos"/>. Random draws go through <see cref="random"/>, which
+/// tests replace with a scripted source.
 /// </remarks>
 public abstract partial class JuegoKavel : Component
 {
