@@ -131,15 +131,16 @@ public abstract class PlayedGameFixture : GameFixture
     protected void Continuar(JuegoKavel g)
     {
         var r = g.resultadoGame!;
-        Hasta(() => BotonContinuar(r) is { IsInteractable: true }, 10f, "the result panel's Continue button");
-        host.Click(BotonContinuar(r)!.GameObject);
+        Hasta(() => BotonSalida(r) is { IsInteractable: true }, 10f, "the result panel's Continue button");
+        host.Click(BotonSalida(r)!.GameObject);
         var gm = GameManager.Instance;
         bool enTest = gm is { modoDaily: true } || gm is { modoOnboarding: true };
         if (enTest) Hasta(() => Daily.Terminados.Contains(g) || (Onboarding?.Terminados.Contains(g) ?? false), 10f, "the hand-over to the test runner");
         else Hasta(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f, "the return home");
     }
 
-    protected static Button? BotonContinuar(Ctrl_ResultadoGame r) =>
+    /// <summary>The result panel's Continue (or Exit) button.</summary>
+    protected static Button? BotonSalida(Ctrl_ResultadoGame r) =>
         r.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
 
     // ---- input ----
