@@ -200,7 +200,7 @@ public abstract partial class JuegoKavel : Component
             }
         }
         if (ConReloj && tTotal > 0) fTiempoR = Math.Clamp(tRestante / tTotal, 0f, 1f);
-        cartaHud?.ActualizarTiempo(fTiempoR, ConReloj && empezado ? tRestante : -1f);
+        cartaHud?.ActualizarTiempo(fTiempoR, ConReloj ? tRestante : -1f);
         if (!terminado) Actualizar();
     }
 
