@@ -19,7 +19,14 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
-        // previews of the shared game panels, for screenshots
+        // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
+        SimonScene.RegisterPreview();
+        SumasScene.RegisterPreview();
+        IntrusoScene.RegisterPreview();
+        HanoiScene.RegisterPreview();
+        ToposScene.RegisterPreview();
+        PalabrasColoresScene.RegisterPreview();
+        CartasScene.RegisterPreview();
         HudPreview.Register();
     }
 }

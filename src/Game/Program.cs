@@ -13,7 +13,8 @@ public static class Program
                 Kavel — brain training.
 
                 Usage: Kavel [options]
-                  --scene NAME          open a scene directly (e.g. Demo)
+                  --scene NAME          open a scene directly (e.g. Demo or Sumas)
+                  --preview N           with a game's --scene: open it driven to preview state N (0 lists them)
                   --screenshot FILE     save a PNG of the canvas after --frames N frames and exit
                   --frames N            frames to run before the screenshot (default 60)
                   --width W --height H  initial window size (default 540 x 960; the window is resizable)
@@ -21,6 +22,11 @@ public static class Program
             return 0;
         }
         GameScenes.RegisterAll();
+        if (PreviewJuego.LeerArgumentos(args) is { } problema)
+        {
+            Console.Error.WriteLine(problema);
+            return 2;
+        }
         WindowOptions options;
         try { options = WindowOptions.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException)

@@ -1,31 +1,15 @@
 using Kavel.Engine;
-using Kavel.Engine.Hosts;
 
 namespace Kavel.Game.Tests.Base;
 
-/// <summary>A fresh headless world with throw-away storage, recorded analytics and records, the test
-/// game's scenes and an empty home scene that notes the time scale it was loaded with.</summary>
-public abstract class BaseFixture : IDisposable
+/// <summary>The game kit with the test game's scenes (a memory game and a visuospatial one, scoring what they are
+/// told) and an empty home scene that notes the time scale it was loaded with.</summary>
+public abstract class BaseFixture : PlayedGameFixture
 {
-    protected readonly string tempDir = Path.Combine(Path.GetTempPath(), "kavel-base-" + Guid.NewGuid().ToString("N"));
-    protected readonly HeadlessHost host;
-    protected readonly MemoryAnalyticsSink analytics = new();
-    protected readonly MemoryRecordStore records = new();
-    protected readonly List<string> errores = new();
     protected float? escalaAlCargarMenu;
 
     protected BaseFixture()
     {
-        host = new HeadlessHost();
-        Content.Reset();
-        Directory.CreateDirectory(tempDir);
-        AppPaths.DataFolder = tempDir;
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-        FirebaseManager.Sink = analytics;
-        FBFunciones.Store = records;
-        LimpiarRutas();
-        Log.Written += OnLog;
-
         Ctrl_JuegoPrueba.RegisterTestScene();
         SceneManager.Register("TestGameV", _ => Ctrl_JuegoPrueba.Construir(juego.visuoespacial_escala));
         SceneManager.Register(Constantes.EscenaMenu, _ => escalaAlCargarMenu = Time.TimeScale);
@@ -34,18 +18,7 @@ public abstract class BaseFixture : IDisposable
         AppBootstrap.EnsureManagers();
     }
 
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) errores.Add(message);
-    }
-
-    private static void LimpiarRutas()
-    {
-        JuegoKavel.RutaDaily = null;
-        JuegoKavel.RutaOnboarding = null;
-        JuegoKavel.MediaOnboarding = null;
-        JuegoKavel.OnboardingPresente = null;
-    }
+    protected IEnumerable<string> errores => Errors;
 
     protected static GameManager GM => GameManager.Instance!;
 
@@ -76,18 +49,4 @@ public abstract class BaseFixture : IDisposable
     protected bool HastaMenu() => host.RunUntil(() => SceneManager.ActiveScene.Name == Constantes.EscenaMenu, 5);
 
     protected static string Nivel(juego j) => Constantes.PrefijoNivel + j;
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        host.Dispose();
-        Content.Reset();
-        LocalStorage.Close();
-        AppPaths.DataFolder = null;
-        FirebaseManager.Sink = null;
-        FBFunciones.Store = null;
-        LimpiarRutas();
-        try { Directory.Delete(tempDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
 }

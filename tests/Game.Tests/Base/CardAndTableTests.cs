@@ -5,7 +5,10 @@ namespace Kavel.Game.Tests.Base;
 /// <summary>The HUD card's tutorials and texts, and loading of incomplete level tables.</summary>
 public class CardAndTableTests : BaseFixture
 {
-    private sealed class JuegoVacio : JuegoKavel { }
+    private sealed class JuegoVacio : JuegoKavel
+    {
+        protected override void Empezar() { }
+    }
 
     private Tutorial_data Panel(Ctrl_CardGame carta, juego jg, bool onboarding)
     {
@@ -17,13 +20,27 @@ public class CardAndTableTests : BaseFixture
     }
 
     [Fact]
-    public void The_card_shows_area_game_instructions_and_the_fixed_subtitle()
+    public void The_card_shows_area_game_instructions_and_the_level_play_time()
     {
         var carta = Cargar(0).cartaHud!;
         Assert.Equal(Ctrl_Diccionario.ObtTextoCodigo("juego_simon"), carta.txtJuego!.Value);
         Assert.Equal(Ctrl_Diccionario.ObtTextoCodigo("explicacion_simon"), carta.txtTutorial!.Value);
-        Assert.Equal("45 segundos", carta.txtSubtitulo!.Value);
+        Assert.Equal("20 seconds", carta.txtSubtitulo!.Value);
         Assert.Equal(Constantes.ObtColorSecundarioArea(area_cognitiva.Memoria), carta.txtArea!.Color);
+    }
+
+    [Theory]
+    [InlineData(LanguageCode.EN, 60, "60 seconds")]
+    [InlineData(LanguageCode.RU, 60, "60 секунд")]
+    [InlineData(LanguageCode.RU, 32, "32 секунды")]
+    [InlineData(LanguageCode.RU, 41, "41 секунда")]
+    [InlineData(LanguageCode.RU, 112, "112 секунд")]
+    [InlineData(LanguageCode.DE, 90, "90 Sekunden")]
+    [InlineData(LanguageCode.ID, 45, "45 detik")]
+    public void The_play_time_reads_in_the_players_language(LanguageCode idioma, int segundos, string texto)
+    {
+        Ctrl_Diccionario.CambiarIdioma(idioma);
+        Assert.Equal(texto, Ctrl_CardGame.TextoSegundos(segundos));
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public class GameFlowTests : BaseFixture
     [Fact]
     public void With_an_onboarding_flow_the_pause_button_does_nothing_and_the_panel_is_invisible()
     {
-        JuegoKavel.OnboardingPresente = () => true;
+        FlujosTest.Onboarding = FlujoOnboardingPrueba.Crear(-1);
         var j = Cargar(0);
         HastaJugar(j);
         host.Click(j.cartaHud!.botPausa!);
@@ -167,7 +167,7 @@ public class GameFlowTests : BaseFixture
     {
         GM.modoDaily = daily;
         GM.modoOnboarding = onboarding;
-        JuegoKavel.MediaOnboarding = _ => 420;
+        if (onboarding) FlujosTest.Onboarding = FlujoOnboardingPrueba.Crear(420);
         var j = Cargar(300);
         j.MostrarResultados();
         host.RunFor(0.2f);
@@ -188,9 +188,10 @@ public class GameFlowTests : BaseFixture
         LocalStorage.SetInt(Nivel(juego.memoria_simon), 3);
         GM.modoDaily = daily;
         GM.modoOnboarding = onboarding;
-        JuegoKavel? entregado = null;
-        if (daily) JuegoKavel.RutaDaily = g => entregado = g;
-        else JuegoKavel.RutaOnboarding = g => entregado = g;
+        var diario = new FlujoDiarioPrueba();
+        var onb = FlujoOnboardingPrueba.Crear(-1);
+        if (daily) FlujosTest.Diario = diario;
+        else FlujosTest.Onboarding = onb;
 
         var j = Cargar(1000);
         Assert.Equal(daily ? "daily" : "normal", Assert.Single(analytics.Named("game_start"))["game_mode_start"]);
@@ -198,8 +199,10 @@ public class GameFlowTests : BaseFixture
         host.Click(BotonContinuar(r));
         host.RunFor(1);
 
+        var entregado = Assert.Single(daily ? diario.Terminados : onb.Terminados);
         Assert.Same(j, entregado);
-        Assert.Equal(1000, entregado!.CalcularPuntuacion());
+        Assert.Equal(1000, entregado.CalcularPuntuacion());
+        Assert.Equal(onboarding ? 1 : 0, onb.Cargados);
         Assert.Equal(3, Constantes.ObtenerNivelActual(juego.memoria_simon));
         Assert.Empty(records.Partidas);
         Assert.Equal(Ctrl_JuegoPrueba.NombreEscena, SceneManager.ActiveScene.Name);

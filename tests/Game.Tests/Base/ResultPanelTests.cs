@@ -17,13 +17,14 @@ public class ResultPanelTests : BaseFixture
     }
 
     [Fact]
-    public void No_average_keeps_its_counter_and_bar_at_zero_and_rolling_ends_with_the_own_score()
+    public void No_average_shows_a_dash_over_an_empty_bar_and_rolling_ends_with_the_own_score()
     {
         var r = Panel(300, -1);
         host.RunFor(0.5f);
         Assert.True(r.subiendoPuntos);
         Assert.Equal(0f, r.iPuntosMediaAct);
-        Assert.Equal("0", r.txtMedia!.Value);
+        Assert.Equal("–", r.txtMedia!.Value);
+        Assert.Equal("–", r.txtMedia2!.Value);
         Assert.Equal(0f, r.imgBarraMedia!.FillAmount);
 
         host.RunFor(0.27f);
@@ -32,7 +33,7 @@ public class ResultPanelTests : BaseFixture
         Assert.Equal("300", r.txtPuntos!.Value);
         Assert.Equal("300", r.txtPuntos2!.Value);
         Assert.Equal(0.3f, r.imgBarraPuntos!.FillAmount, 4);
-        Assert.Equal("0", r.txtMedia.Value);
+        Assert.Equal("–", r.txtMedia.Value);
         // the looping counting sound is paused when the counters stop
         Assert.NotNull(r.asPuntosSubiendo);
         Assert.True(r.asPuntosSubiendo!.Loop);
@@ -82,6 +83,24 @@ public class ResultPanelTests : BaseFixture
         Assert.Equal(Ctrl_Diccionario.ObtTextoCodigo("Memoria"), r.txtArea!.Value);
         Assert.NotNull(r.imgIconoJuego!.Sprite);
         Assert.NotNull(r.imgIconoArea!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_buttons_under_the_card_sit_centred_on_the_canvas(bool replay)
+    {
+        if (!replay) GM.modoDaily = true;
+        var r = Panel(500, 500);
+        Assert.True(host.RunUntil(() => !r.subiendoPuntos, 5));
+        host.RunFor(1f);
+        Runtime.RunLayout();
+        var caras = r.GameObject.GetComponentsInChildren<Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy && (b.GameObject.Name.Contains("Continuar") || b.GameObject.Name.Contains("Repetir")))
+            .Select(b => b.GameObject.RectTransform.WorldRect).ToList();
+        Assert.Equal(replay ? 2 : 1, caras.Count);
+        float izquierda = caras.Min(c => c.X), derecha = 1080 - caras.Max(c => c.XMax);
+        Assert.InRange(izquierda - derecha, -2f, 2f);
     }
 
     [Theory]

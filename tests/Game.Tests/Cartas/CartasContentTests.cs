@@ -28,8 +28,8 @@ public sealed class CartasContentTests : CartasFixture
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("es-ES");
         try
         {
-            Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(4, 0, 3.5f), Ctrl_JuegoMemoria.ConfDesdeString("4#3.5#0"));
-            Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(10, 2, 4f), Ctrl_JuegoMemoria.ConfDesdeString("10#4#2"));
+            Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(4, 3.5f, 0), CeldaNivel.Leer<Ctrl_JuegoMemoria.Configuracion>("4#3.5#0"));
+            Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(10, 4f, 2), CeldaNivel.Leer<Ctrl_JuegoMemoria.Configuracion>("10#4#2"));
         }
         finally { CultureInfo.CurrentCulture = previous; }
     }
@@ -86,21 +86,21 @@ public sealed class CartasContentTests : CartasFixture
     [InlineData(6)]
     [InlineData(8)]
     [InlineData(10)]
-    public void Every_grid_fits_between_the_seconds_left_and_the_deck_without_cards_overlapping(int pairs)
+    public void Every_grid_fits_between_the_HUD_band_and_the_deck_without_cards_overlapping(int pairs)
     {
         UseTable(new[] { $"{pairs}#0.5#0" });
         var d = Start();
         var g = d.Game;
         d.WaitForDeal();
         Runtime.RunLayout();
-        var pill = g.txtRestante!.Transform.Parent!.GameObject.RectTransform.WorldRect;
+        var top = g.zonaJuego!.WorldRect.YMax;
         var deck = g.goBarajaReparto!.RectTransform.WorldRect;
         var rects = g.lCartas.Select(c => c.RectTransform.WorldRect).ToList();
         foreach (var r in rects)
         {
             Assert.True(r.X >= 0 && r.XMax <= 1080, $"a card leaves the screen: {r}");
             Assert.True(r.Y > deck.YMax, $"a card covers the deck: {r} / {deck}");
-            Assert.True(r.YMax < pill.Y, $"a card covers the seconds left: {r} / {pill}");
+            Assert.True(r.YMax < top, $"a card reaches into the HUD band: {r} / {top}");
         }
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
@@ -116,7 +116,7 @@ public sealed class CartasContentTests : CartasFixture
         for (int nivel = 1; nivel <= 7; nivel++)
             for (int ronda = 0; ronda < 5; ronda++)
             {
-                var conf = Ctrl_JuegoMemoria.ConfDesdeString(filas[ronda][nivel.ToString(CultureInfo.InvariantCulture)]);
+                var conf = CeldaNivel.Leer<Ctrl_JuegoMemoria.Configuracion>(filas[ronda][nivel.ToString(CultureInfo.InvariantCulture)]);
                 Assert.Contains(conf.numParejas, conocidas);
                 Assert.InRange(conf.iCartasDificultad, 0, 2);
                 Assert.InRange(conf.tMemorizar, 1.5f, 6f);

@@ -10,23 +10,11 @@ public sealed class CartasDriver
     public readonly HeadlessHost Host;
     public readonly Ctrl_JuegoMemoria Game;
 
-    /// <summary>Loads the scene on its own (with an empty home scene to return to).</summary>
-    public CartasDriver(HeadlessHost host, int seed) : this(host, Load(host), seed) { }
-
     /// <summary>Plays a scene already loaded.</summary>
-    public CartasDriver(HeadlessHost host, Ctrl_JuegoMemoria game, int seed)
+    public CartasDriver(HeadlessHost host, Ctrl_JuegoMemoria game)
     {
         Host = host;
         Game = game;
-        Game.random = new Random(seed);
-    }
-
-    private static Ctrl_JuegoMemoria Load(HeadlessHost host)
-    {
-        if (!SceneManager.IsRegistered(CartasScene.Nombre)) SceneManager.Register(CartasScene.Nombre, CartasScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(CartasScene.Nombre);
-        return GameObject.FindFirst<Ctrl_JuegoMemoria>() ?? throw new InvalidOperationException("no card-pairs controller");
     }
 
     public void Run(float seconds) => Host.RunFor(seconds);

@@ -27,7 +27,8 @@ public sealed class CartasFromHomeTests : HomeFixture
         Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(CartasScene.Nombre) != null, 3f));
 
         var g = GameObject.FindFirst<Ctrl_JuegoMemoria>()!;
-        var d = new CartasDriver(host, g, seed: 2);
+        g.random = new Random(2);
+        var d = new CartasDriver(host, g);
         d.WaitForDeal();
         d.PlayUntilTimeOut(perTap: 0.5f);
         Assert.True(host.RunUntil(() => g.resultadoGame!.GameObject.ActiveInHierarchy, 5f));

@@ -14,7 +14,7 @@ public sealed class CartasPlayTests : CartasFixture
         Assert.Equal(1, g.nivelJuego);
         Assert.Equal(40f, g.tTotal);
         Assert.Equal(13f, g.puntos1000);
-        Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(3, 0, 4f), g.configuracionAct);
+        Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(3, 4f, 0), g.configuracionAct);
 
         d.WaitForDeal();
         int rounds = 0;

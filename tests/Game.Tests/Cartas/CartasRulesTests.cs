@@ -12,7 +12,7 @@ public sealed class CartasRulesTests : CartasFixture
         UseTable(new[] { "3#2#0" }, playTime: 30);
         var d = Start();
         var g = d.Game;
-        Assert.Equal("30", g.txtRestante!.Value);
+        Assert.Equal("30 seconds", g.cartaHud!.txtSubtitulo!.Value);
         d.WaitForDeal();
         double dealt = host.Elapsed;
         Assert.False(g.iniciado);
@@ -25,7 +25,7 @@ public sealed class CartasRulesTests : CartasFixture
         d.Run(1f);
         Assert.InRange(g.tRestante, 29f - 0.02f, 29f + 0.001f);
         Assert.Equal(g.tRestante / 30f, g.fTiempoR);
-        Assert.Equal("29", g.txtRestante.Value);
+        Assert.Equal("29", g.cartaHud.txtTiempo!.Value);
 
         g.Pausar(true);
         float paused = g.tRestante;
@@ -46,10 +46,10 @@ public sealed class CartasRulesTests : CartasFixture
     }
 
     [Theory]
-    [InlineData(28.75f, "28")] // 28.5 rounds to the even 28
-    [InlineData(29.75f, "30")] // 29.5 rounds to the even 30
-    [InlineData(10.1f, "10")]
-    public void The_seconds_left_show_rounded_halves_to_even(float before, string shown)
+    [InlineData(28.75f, "29")] // 28.5 s left: the 29th second is still running
+    [InlineData(10.26f, "11")]
+    [InlineData(10.25f, "10")]
+    public void The_HUD_shows_the_seconds_left_rounded_up(float before, string shown)
     {
         UseTable(new[] { "3#0.5#0" });
         var d = Start();
@@ -57,7 +57,7 @@ public sealed class CartasRulesTests : CartasFixture
         d.WaitForTurns();
         g.tRestante = before;
         host.Step(0.25f);
-        Assert.Equal(shown, g.txtRestante!.Value);
+        Assert.Equal(shown, g.cartaHud!.txtTiempo!.Value);
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class CartasRulesTests : CartasFixture
         var g = d.Game;
         d.WaitForDeal();
         double dealt = host.Elapsed;
-        Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(4, 0, 3.5f), g.configuracionAct);
+        Assert.Equal(new Ctrl_JuegoMemoria.Configuracion(4, 3.5f, 0), g.configuracionAct);
         Assert.Equal(8, g.lCartas.Count);
         Assert.Equal(4, g.parejasFaltan);
         var grid = g.matrizCartas!;
@@ -192,7 +192,7 @@ public sealed class CartasRulesTests : CartasFixture
     }
 
     [Fact]
-    public void Time_that_runs_out_as_a_round_is_cleared_ends_the_game_while_the_next_is_memorised_without_turning_it_down()
+    public void Time_that_runs_out_as_a_round_is_cleared_ends_the_game_without_dealing_another_round()
     {
         // two pairs at 0.3 s a tap use 1.2 s, the compare and the first part of the clear-away the rest
         UseTable(new[] { "2#1#0", "3#2#0" }, playTime: 2f);
@@ -204,25 +204,13 @@ public sealed class CartasRulesTests : CartasFixture
         d.TapPair(0.3f);
         Assert.True(d.RunUntil(() => g.terminado, 3f));
         Assert.Equal(1, g.iRonda);
-        Assert.Equal("FIN", g.txtRestante!.Value);
+        Assert.Equal("0", g.cartaHud!.txtTiempo!.Value);
         Assert.False(g.iniciado);
 
-        Assert.True(d.RunUntil(() => g.lCartas != first, 2f), "the next round was not dealt");
-        var next = g.lCartas;
-        bool everDown = false;
-        double end = host.Elapsed + 6;
-        while (host.Elapsed < end)
-        {
-            host.Step();
-            everDown |= next.Any(c => c.animator!.IsInState("inicio"));
-        }
-        Assert.False(everDown);
-        Assert.True(g.rondaReady);
-        Assert.All(next, c => Assert.True(c.dadoVuelta && !c.clickable));
-        Assert.True(d.ResultPanel.ActiveInHierarchy);
-
-        foreach (var c in next) { c.ClickCarta(); g.CLickCarta(c); }
-        d.Run(1f);
+        Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 5f));
+        d.Run(3f);
+        Assert.Same(first, g.lCartas);
+        Assert.Equal(4, g.matrizCartas!.Transform.ChildCount);
         Assert.Equal((2, 0), (g.numAciertos, g.numFallos));
         Assert.Null(g.cartaDadaVuelta);
     }
@@ -265,7 +253,6 @@ public sealed class CartasRulesTests : CartasFixture
         d.WaitForTurns();
         g.TerminarJuegoDebug();
         Assert.Equal(0f, g.tRestante);
-        host.Step();
         Assert.True(g.terminado);
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 3f));
     }

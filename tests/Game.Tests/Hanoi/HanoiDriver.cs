@@ -4,28 +4,6 @@ using Kavel.Engine.Hosts;
 
 namespace Kavel.Game.Tests.Hanoi;
 
-/// <summary>A random source that answers from a script (each value checked against the asked range) and
-/// then falls back to a seeded source.</summary>
-public sealed class ScriptedRandom : Random
-{
-    private readonly Queue<int> script;
-    private readonly Random rest = new(3);
-
-    public ScriptedRandom(params int[] values) => script = new Queue<int>(values);
-
-    public int Left => script.Count;
-
-    public override int Next(int minValue, int maxValue)
-    {
-        if (script.Count == 0) return rest.Next(minValue, maxValue);
-        int v = script.Dequeue();
-        if (v < minValue || v >= maxValue) throw new InvalidOperationException($"scripted {v} is outside [{minValue}, {maxValue})");
-        return v;
-    }
-
-    public override int Next(int maxValue) => Next(0, maxValue);
-}
-
 /// <summary>Plays the Hanoi scene like a person at the headless host: drags a tower's top block onto
 /// another tower and lets time pass.</summary>
 public sealed class HanoiDriver
@@ -36,14 +14,10 @@ public sealed class HanoiDriver
     /// <summary>A canvas point below the towers, on no tower.</summary>
     public static readonly Vector2 Fuera = new(540, 40);
 
-    public HanoiDriver(HeadlessHost host, Random random)
+    public HanoiDriver(HeadlessHost host, Ctrl_JuegoHanoi game)
     {
         Host = host;
-        if (!SceneManager.IsRegistered(HanoiScene.Nombre)) SceneManager.Register(HanoiScene.Nombre, HanoiScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(HanoiScene.Nombre);
-        Game = GameObject.FindFirst<Ctrl_JuegoHanoi>() ?? throw new InvalidOperationException("no Hanoi controller");
-        Game.random = random;
+        Game = game;
     }
 
     public bool RunUntil(Func<bool> condition, float timeout = 60f)

@@ -13,7 +13,7 @@ public sealed class HanoiTests : PlayedGameFixture
 
     private HanoiDriver Start(Random random, bool wait = true)
     {
-        var d = new HanoiDriver(host, random);
+        var d = new HanoiDriver(host, Jugar<Ctrl_JuegoHanoi>(HanoiScene.Build, azar: random));
         if (wait) d.WaitForPuzzle();
         return d;
     }
@@ -21,15 +21,7 @@ public sealed class HanoiTests : PlayedGameFixture
     private static bool Playing(AudioClip? clip) =>
         AudioManager.Instance!.fxSources.Any(s => s.Clip == clip && s.IsPlaying);
 
-    private void Continue(HanoiDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(HanoiDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(HanoiDriver d) => Continuar(d.Game);
 
     [Fact]
     public void A_perfect_player_at_level_4_undoes_every_scramble_in_time_scores_1000_and_moves_up()
@@ -89,7 +81,7 @@ public sealed class HanoiTests : PlayedGameFixture
         UseTable(new[] { "3#3#1" });
         // target: colours 0 and 1 on the short right tower, 2 on the left one; the scramble draws the left
         // tower as source, the full right one as destination (drawn again), then the middle one
-        var d = Start(new ScriptedRandom(2, 2, 0, 0, 2, 1));
+        var d = Start(ScriptedRandom.ConSemilla(3, 2, 2, 0, 0, 2, 1));
         var g = d.Game;
         Assert.Equal(new[] { new[] { 2 }, Array.Empty<int>(), new[] { 0, 1 } }, d.Objetivo);
         Assert.Equal(new[] { Array.Empty<int>(), new[] { 2 }, new[] { 0, 1 } }, d.Estado);
@@ -125,7 +117,7 @@ public sealed class HanoiTests : PlayedGameFixture
     public void A_dragged_block_follows_the_pointer_and_lifting_it_plays_the_pick_up_sound()
     {
         UseTable(new[] { "3#1#1" });
-        var d = Start(new ScriptedRandom(0, 0, 1));
+        var d = Start(ScriptedRandom.ConSemilla(3, 0, 0, 1));
         var g = d.Game;
         var from = d.TopBlock(1);
         host.Press(from);
@@ -149,7 +141,7 @@ public sealed class HanoiTests : PlayedGameFixture
     {
         UseTable(new[] { "3#1#2" });
         // the one block goes left, then left → middle and middle → left
-        var d = Start(new ScriptedRandom(0, 0, 1, 1, 0));
+        var d = Start(ScriptedRandom.ConSemilla(3, 0, 0, 1, 1, 0));
         var g = d.Game;
         Assert.Equal(d.Objetivo, d.Estado);
         Assert.Equal(new[] { (0, 1), (1, 0) }, g.lMovimientosIniciales);
@@ -170,7 +162,7 @@ public sealed class HanoiTests : PlayedGameFixture
     {
         UseTable(new[] { "3#2#2", "4#2#2" });
         // target: both colours on the left tower, 0 below 1; the scramble takes 1 to the middle, then 0 right
-        var d = Start(new ScriptedRandom(0, 0, 0, 1, 0, 2));
+        var d = Start(ScriptedRandom.ConSemilla(3, 0, 0, 0, 1, 0, 2));
         var g = d.Game;
         Assert.Equal(new[] { new[] { 0, 1 }, Array.Empty<int>(), Array.Empty<int>() }, d.Objetivo);
         Assert.Equal(new[] { Array.Empty<int>(), new[] { 1 }, new[] { 0 } }, d.Estado);
@@ -288,5 +280,34 @@ public sealed class HanoiTests : PlayedGameFixture
         Assert.True(g.lTorres.All(t => t.Llena));
         Assert.Empty(g.lMovimientosIniciales);
         Assert.Contains(logs, l => l.Level == LogLevel.Warning && l.Message.Contains("hanoi"));
+    }
+
+    [Theory]
+    [InlineData("3#10#3", "10 blocks do not fit on 3 towers holding 9")]
+    [InlineData("4#16#3", "16 blocks do not fit on 4 towers")]
+    [InlineData("5#3#3", "3 or 4 towers, not 5")]
+    public void Blocks_beyond_the_towers_room_stop_the_game_at_load_with_a_clear_message(string cell, string message)
+    {
+        UseTable(new[] { "3#3#2", cell });
+        var e = Assert.Throws<InvalidOperationException>(() => Start(new Random(1), wait: false));
+        Assert.Contains("'NivelesJuegos/razonamiento_hanoi', level 1", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("3#9#3")]
+    [InlineData("4#13#3")]
+    public void A_full_tower_leaves_its_limit_bar_clear_above_the_top_block_on_the_table_and_in_the_target(string cell)
+    {
+        UseTable(new[] { cell });
+        var g = Start(new Random(4)).Game;
+        host.RunFor(1f);
+        Runtime.RunLayout();
+        foreach (var t in g.lTorres.Concat(g.lTorresObj))
+        {
+            var barra = t.lLimites[t.numColumnasLimite - 1].RectTransform.WorldRect;
+            var arriba = t.lCajas[t.numColumnasLimite - 1].RectTransform.WorldRect;
+            Assert.True(barra.Y >= arriba.YMax + arriba.Height * 0.15f, $"{t.GameObject.Name}: the limit bar {barra} sits on the top block {arriba}");
+        }
     }
 }

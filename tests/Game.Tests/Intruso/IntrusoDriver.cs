@@ -10,14 +10,10 @@ public sealed class IntrusoDriver
     public readonly HeadlessHost Host;
     public readonly Ctrl_JuegoCuerpoExtrano Game;
 
-    public IntrusoDriver(HeadlessHost host, int seed)
+    public IntrusoDriver(HeadlessHost host, Ctrl_JuegoCuerpoExtrano game)
     {
         Host = host;
-        if (!SceneManager.IsRegistered(IntrusoScene.Nombre)) SceneManager.Register(IntrusoScene.Nombre, IntrusoScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(IntrusoScene.Nombre);
-        Game = GameObject.FindFirst<Ctrl_JuegoCuerpoExtrano>() ?? throw new InvalidOperationException("no Odd one out controller");
-        Game.random = new Random(seed);
+        Game = game;
     }
 
     public void Run(float seconds) => Host.RunFor(seconds);

@@ -13,17 +13,9 @@ public sealed class IntrusoTests : PlayedGameFixture
         RegisterSevenLevelTable(juego.atencion_cuerpoExtrano, "Ronda", rounds, aciertos1000, playTime);
     }
 
-    private IntrusoDriver Start(int seed = 7) => new(host, seed);
+    private IntrusoDriver Start(int seed = 7) => new(host, Jugar<Ctrl_JuegoCuerpoExtrano>(IntrusoScene.Build, azar: new Random(seed)));
 
-    private void Continue(IntrusoDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(IntrusoDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(IntrusoDriver d) => Continuar(d.Game);
 
     /// <summary>Every round: one figure made from a property set used once, every other set used two or three
     /// times, and the figures look the way their set says.</summary>
@@ -77,7 +69,7 @@ public sealed class IntrusoTests : PlayedGameFixture
         Assert.Equal(1, g.nivelJuego);
         Assert.Equal(40f, g.tTotal);
         Assert.Equal(15f, g.puntos1000);
-        Assert.Equal(new Ctrl_JuegoCuerpoExtrano.Configuracion(3, false, 2, false), g.lConfiguraciones[0]);
+        Assert.Equal(new Ctrl_JuegoCuerpoExtrano.Configuracion(3, 2, false, false), g.lConfiguraciones[0]);
         d.WaitForPlay();
 
         int rounds = 0;
@@ -86,15 +78,15 @@ public sealed class IntrusoTests : PlayedGameFixture
             if (!d.WaitForRound(rounds) || g.terminado) break;
             AssertRoundShape(g);
             Assert.Equal(rounds < 2 ? 1.6f : 1.4f, g.scaleAct);
-            Assert.Equal(((int)MathF.Round(g.tRestante)).ToString(), g.txtRestante!.Value);
+            Assert.Equal(((int)MathF.Ceiling(g.tRestante)).ToString(), g.cartaHud!.txtTiempo!.Value);
             d.PlayRound(look: 1.2f);
             if (g.terminado) break;
             rounds++;
-            Assert.Equal(rounds, g.contAciertos);
+            Assert.Equal(rounds, g.numAciertos);
         }
         Assert.True(rounds >= 15, $"only {rounds} rounds in 40 s");
-        Assert.Equal(0, g.contFallos);
-        Assert.Equal("FIN", g.txtRestante!.Value);
+        Assert.Equal(0, g.numFallos);
+        Assert.Equal("0", g.cartaHud!.txtTiempo!.Value);
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         Assert.Equal(1000, g.CalcularPuntuacion());
@@ -127,16 +119,16 @@ public sealed class IntrusoTests : PlayedGameFixture
             int wrong = round % 2 == 0 ? 2 : 1;
             var before = g.lObjetos.ToList();
             d.PlayRound(look: 3f, wrongFirst: wrong);
-            if (g.terminado) { misses = g.contFallos; break; }
+            if (g.terminado) { misses = g.numFallos; break; }
             misses += wrong;
-            Assert.Equal(misses, g.contFallos);
+            Assert.Equal(misses, g.numFallos);
             // wrong taps leave the round in place
             Assert.Equal(before, g.lObjetos);
             round++;
         }
-        Assert.Equal(round, g.contAciertos);
+        Assert.Equal(round, g.numAciertos);
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
-        int expected = (int)Math.Round(Math.Clamp((g.contAciertos - 0.5 * g.contFallos) / 15.0, 0, 1) * 1000, MidpointRounding.ToEven);
+        int expected = (int)Math.Round(Math.Clamp((g.numAciertos - 0.5 * g.numFallos) / 15.0, 0, 1) * 1000, MidpointRounding.ToEven);
         Assert.Equal(expected, g.CalcularPuntuacion());
         Assert.True(expected <= 300, $"scored {expected}");
 
@@ -162,7 +154,7 @@ public sealed class IntrusoTests : PlayedGameFixture
             d.PlayRound(look: 0.4f, wrongFirst: r == 0 ? misses : 0);
         }
         if (hits == 0) for (int m = 0; m < misses; m++) d.Tap(d.NotIntruder);
-        Assert.Equal((hits, misses), (g.contAciertos, g.contFallos));
+        Assert.Equal((hits, misses), (g.numAciertos, g.numFallos));
         g.TerminarJuegoDebug();
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         Assert.Equal(expected, g.CalcularPuntuacion());
@@ -247,7 +239,7 @@ public sealed class IntrusoTests : PlayedGameFixture
             Assert.True(host.Elapsed < 20, "play never started");
             host.Tap(g.rtZona!.WorldRect.Center);
         }
-        Assert.Equal((0, 0), (g.contAciertos, g.contFallos));
+        Assert.Equal((0, 0), (g.numAciertos, g.numFallos));
         // the clock only starts with the round (the frames of the last tap have run it)
         Assert.InRange(g.tTotal - g.tRestante, 0f, 0.04f);
 
@@ -258,13 +250,13 @@ public sealed class IntrusoTests : PlayedGameFixture
         d.Tap(d.NotIntruder);
         d.Tap(intruder);
         double acierto = Time.TimeSinceStart;
-        Assert.Equal((1, 1), (g.contAciertos, g.contFallos));
+        Assert.Equal((1, 1), (g.numAciertos, g.numFallos));
         var efectos = g.rtZona!.Children.Where(c => c.GameObject.Name is "Acierto" or "Fallo").Select(c => c.GameObject).ToList();
         Assert.Equal(2, efectos.Count);
         // the won round stays on screen while it leaves; taps on it are not counted
         d.Tap(won.First(f => !f.intruso));
         g.ClickFigura(intruder);
-        Assert.Equal((1, 1), (g.contAciertos, g.contFallos));
+        Assert.Equal((1, 1), (g.numAciertos, g.numFallos));
 
         Assert.True(d.WaitForRound(1));
         Assert.All(won, f => Assert.True(f.IsDestroyed));
@@ -281,7 +273,7 @@ public sealed class IntrusoTests : PlayedGameFixture
             Assert.Equal(g.lConfiguraciones[Math.Min(r, 4)], g.configuracionAct);
             d.PlayRound(look: 0.3f);
         }
-        Assert.Equal(new Ctrl_JuegoCuerpoExtrano.Configuracion(6, true, 3, true), g.configuracionAct);
+        Assert.Equal(new Ctrl_JuegoCuerpoExtrano.Configuracion(6, 3, true, true), g.configuracionAct);
     }
 
     [Fact]
@@ -294,7 +286,7 @@ public sealed class IntrusoTests : PlayedGameFixture
         Assert.True(d.RunUntil(() => g.tRestante < 0.2f, 5f));
         var won = g.lObjetos.ToList();
         d.Tap(d.Intruder);
-        Assert.Equal(1, g.contAciertos);
+        Assert.Equal(1, g.numAciertos);
         Assert.True(d.RunUntil(() => g.terminado, 1f));
         d.Run(0.6f);
         var am = AudioManager.Instance!;
@@ -303,8 +295,40 @@ public sealed class IntrusoTests : PlayedGameFixture
         // no round was built after the hit, so the clock never ran again
         Assert.False(g.iniciado);
         Assert.Equal(won, g.lObjetos);
-        Assert.Equal("FIN", g.txtRestante!.Value);
+        Assert.Equal("0", g.cartaHud!.txtTiempo!.Value);
         Assert.True(d.ResultPanel.ActiveInHierarchy);
-        Assert.Equal(1, g.contAciertos + g.contFallos);
+        Assert.Equal(1, g.numAciertos + g.numFallos);
+    }
+
+    [Fact]
+    public void Figures_that_cannot_be_placed_apart_stop_with_a_clear_message_instead_of_looping()
+    {
+        var d = Start();
+        var g = d.Game;
+        d.WaitForPlay();
+        var diminuta = new GameObject("Diminuta", g.rtZona!.Parent);
+        diminuta.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20));
+        g.rtZona = diminuta.RectTransform;
+        var props = g.lPropiedades[0];
+        var intento = Task.Run(() => Assert.Throws<InvalidOperationException>(() => { g.CrearObjeto(props); g.CrearObjeto(props); }));
+        Assert.True(intento.Wait(TimeSpan.FromSeconds(20)), "placing the figures never ends");
+        Assert.Contains("finds no place", intento.Result.Message);
+        Assert.Contains("20 × 20", intento.Result.Message);
+    }
+
+    [Fact]
+    public void A_round_with_more_figures_than_looks_stops_with_a_clear_message_instead_of_looping()
+    {
+        UseTable(new[] { "3#2#0#0" });
+        var d = Start();
+        var g = d.Game;
+        d.WaitForPlay();
+        // shape group 1 has 14 figures, in 6 colours, without shine or spin: 84 looks
+        var intento = Task.Run(() => Assert.Throws<InvalidOperationException>(() =>
+        {
+            for (int i = 0; i < 100; i++) g.ObtPropiedadesRandomValidas();
+        }));
+        Assert.True(intento.Wait(TimeSpan.FromSeconds(20)), "drawing the looks never ends");
+        Assert.Contains("no look unlike the other 84", intento.Result.Message);
     }
 }

@@ -10,14 +10,10 @@ public sealed class PalabrasColoresDriver
     public readonly HeadlessHost Host;
     public readonly Ctrl_PalabrasColoresGame Game;
 
-    public PalabrasColoresDriver(HeadlessHost host, int seed)
+    public PalabrasColoresDriver(HeadlessHost host, Ctrl_PalabrasColoresGame game)
     {
         Host = host;
-        if (!SceneManager.IsRegistered(PalabrasColoresScene.Nombre)) SceneManager.Register(PalabrasColoresScene.Nombre, PalabrasColoresScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(PalabrasColoresScene.Nombre);
-        Game = GameObject.FindFirst<Ctrl_PalabrasColoresGame>() ?? throw new InvalidOperationException("no Colour words controller");
-        Game.random = new Random(seed);
+        Game = game;
     }
 
     public void Run(float seconds) => Host.RunFor(seconds);

@@ -13,17 +13,9 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         RegisterSevenLevelTable(juego.atencion_palabrasColores, "Pregunta", rows, aciertos1000, playTime);
     }
 
-    private PalabrasColoresDriver Start(int seed = 7) => new(host, seed);
+    private PalabrasColoresDriver Start(int seed = 7) => new(host, Jugar<Ctrl_PalabrasColoresGame>(PalabrasColoresScene.Build, azar: new Random(seed)));
 
-    private void Continue(PalabrasColoresDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(PalabrasColoresDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(PalabrasColoresDriver d) => Continuar(d.Game);
 
     /// <summary>What a player sees of a question: the word names one colour in the ink of another (or the same);
     /// the buttons name distinct colours, one of them the ink, each in its own language's text.</summary>
@@ -58,7 +50,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         var g = d.Game;
         Assert.Equal(1, g.nivelJuego);
         Assert.Equal(40f, g.tTotal);
-        Assert.Equal(36f, g.puntos1000);
+        Assert.Equal(25f, g.puntos1000);
         Assert.Equal(new Conf(2, false), g.lConfiguraciones[0]);
         Assert.Equal(new Conf(3, false), g.lConfiguraciones[4]);
         Assert.Equal(11, g.Colores.Length);
@@ -75,17 +67,17 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
             d.Answer(right: true);
             if (g.terminado) break;
             questions++;
-            Assert.Equal(questions, g.contAciertos);
+            Assert.Equal(questions, g.numAciertos);
             Assert.True(g.goAcierto.ActiveSelf);
         }
         Assert.InRange(questions, 25, 30);
-        Assert.Equal(0, g.contFallos);
+        Assert.Equal(0, g.numFallos);
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
-        int expected = (int)Math.Round(questions / 36.0 * 1000, MidpointRounding.ToEven);
+        int expected = (int)Math.Round(Math.Min(1.0, questions / 25.0) * 1000, MidpointRounding.ToEven);
         Assert.Equal(expected, g.CalcularPuntuacion());
         Assert.Equal(expected, g.resultadoGame!.iPuntosPropios);
-        Assert.True(expected >= 650, $"scored {expected}");
+        Assert.True(expected >= 950, $"a perfect game scored only {expected}");
 
         Continue(d);
         Assert.Equal(2, LocalStorage.GetInt("nivel_atencion_palabrasColores"));
@@ -104,7 +96,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         var d = Start(seed: 11);
         var g = d.Game;
         Assert.Equal(5, g.nivelJuego);
-        Assert.Equal(28f, g.puntos1000);
+        Assert.Equal(26f, g.puntos1000);
         d.WaitForPlay();
 
         int q = 0;
@@ -117,10 +109,10 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
             Assert.Equal(right, g.goAcierto!.ActiveSelf);
             Assert.Equal(!right, g.goFallo!.ActiveSelf);
             q++;
-            Assert.Equal((q / 2, (q + 1) / 2), (g.contAciertos, g.contFallos));
+            Assert.Equal((q / 2, (q + 1) / 2), (g.numAciertos, g.numFallos));
         }
         Assert.True(q >= 10);
-        Assert.True(g.contFallos >= g.contAciertos);
+        Assert.True(g.numFallos >= g.numAciertos);
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         Assert.Equal(0, g.CalcularPuntuacion());
 
@@ -147,7 +139,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
             Assert.True(d.WaitForQuestion(q));
             d.Answer(right: q >= misses, look: 0.1f);
         }
-        Assert.Equal((hits, misses), (g.contAciertos, g.contFallos));
+        Assert.Equal((hits, misses), (g.numAciertos, g.numFallos));
         g.TerminarJuegoDebug();
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 3f));
         Assert.Equal(expected, g.CalcularPuntuacion());
@@ -221,7 +213,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
             AssertQuestion(g);
             d.Tap(Assert.Single(g.lBotones));
         }
-        Assert.Equal((6, 0), (g.contAciertos, g.contFallos));
+        Assert.Equal((6, 0), (g.numAciertos, g.numFallos));
         g.TerminarJuegoDebug();
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 3f));
         Assert.Equal(1000, g.CalcularPuntuacion());
@@ -247,7 +239,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         // further taps, right or wrong, change nothing while the feedback shows
         d.Tap(primeros.First(b => b != correcto));
         d.Tap(correcto);
-        Assert.Equal((1, 0), (g.contAciertos, g.contFallos));
+        Assert.Equal((1, 0), (g.numAciertos, g.numFallos));
 
         Assert.True(d.RunUntil(() => g.iRonda == 1, 2f));
         Assert.InRange(host.Elapsed - t, 0.99, 1.05);
@@ -266,7 +258,7 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
             d.Answer(right: true, look: 0.1f);
         }
         Assert.Equal(new Conf(6, true), g.configuracionAct);
-        Assert.Equal((7, 1), (g.contAciertos, g.contFallos));
+        Assert.Equal((7, 1), (g.numAciertos, g.numFallos));
     }
 
     [Fact]
@@ -280,11 +272,12 @@ public sealed class PalabrasColoresTests : PlayedGameFixture
         d.Tap(d.Right);
         Assert.True(d.RunUntil(() => g.terminado, 1f));
         Assert.False(g.iniciado);
-        // the question built after the last feedback cannot be answered
-        Assert.True(d.RunUntil(() => g.iRonda == 1 && !g.respondida, 2f));
+        // no question follows the last feedback, and its buttons take no more taps
+        d.Run(1.5f);
+        Assert.Equal(0, g.iRonda);
         d.Tap(d.Right);
         d.Tap(d.Wrong);
-        Assert.Equal((1, 0), (g.contAciertos, g.contFallos));
+        Assert.Equal((1, 0), (g.numAciertos, g.numFallos));
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         d.Run(1f);
         var am = AudioManager.Instance!;

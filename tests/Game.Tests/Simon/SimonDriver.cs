@@ -15,14 +15,10 @@ public sealed class SimonDriver
     private readonly Dictionary<Ctrl_PiezaSimon, bool> inFlash = new();
     private bool showingOpen;
 
-    public SimonDriver(HeadlessHost host, int seed)
+    public SimonDriver(HeadlessHost host, Ctrl_GameSimon game)
     {
         Host = host;
-        if (!SceneManager.IsRegistered(SimonScene.Nombre)) SceneManager.Register(SimonScene.Nombre, SimonScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(SimonScene.Nombre);
-        Game = GameObject.FindFirst<Ctrl_GameSimon>() ?? throw new InvalidOperationException("no Simon controller");
-        Game.random = new Random(seed);
+        Game = game;
     }
 
     public Animator AnimOf(Ctrl_PiezaSimon p) => p.GetComponent<Animator>()!;

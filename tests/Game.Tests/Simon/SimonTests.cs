@@ -11,18 +11,9 @@ public sealed class SimonTests : PlayedGameFixture
         RegisterSevenLevelTable(juego.memoria_simon, "Ronda", rounds, aciertos1000, playTime);
     }
 
-    private SimonDriver Start(int seed = 7) => new(host, seed);
+    private SimonDriver Start(int seed = 7) => new(host, Jugar<Ctrl_GameSimon>(SimonScene.Build, azar: new Random(seed)));
 
-    /// <summary>Leaves the result panel with Continue and lets its closing run to the home scene.</summary>
-    private void Continue(SimonDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(SimonDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(SimonDriver d) => Continuar(d.Game);
 
     private static void PlayPerfectlyUntilTimeOut(SimonDriver d)
     {
@@ -65,13 +56,8 @@ public sealed class SimonTests : PlayedGameFixture
         Assert.Equal(score, g.resultadoGame!.iPuntosPropios);
 
         Continue(d);
-        Assert.Equal(2, LocalStorage.GetInt("nivel_memoria_simon"));
-        var (_, record) = Assert.Single(records.Partidas);
-        Assert.Equal("memoria_simon", record["juego"]);
-        Assert.Equal(score, record["puntos"]);
-        Assert.Equal(30f, record["tiempo"]);
-        Assert.Equal("simon", analytics.Named("game_start").Single()["game_name_start"]);
-        Assert.Equal("memoria", analytics.Named("game_end").Single()["game_category_end"]);
+        ComprobarPartidaJugada(g, nivelNuevo: 2);
+        Assert.Equal(30f, Assert.Single(records.Partidas).Record["tiempo"]);
     }
 
     [Fact]
@@ -250,7 +236,7 @@ public sealed class SimonTests : PlayedGameFixture
         Assert.False(g.turnoPlayer);
 
         int hits = g.numAciertos, misses = g.numFallos;
-        foreach (var p in g.lPiezasAct.ToList()) { g.ClickPieza(p); d.Tap(p.iNum); }
+        foreach (var p in g.lPiezasAct.ToList()) d.Tap(p.iNum);
         d.Run(0.6f); // past any pending hand-over
         var am = AudioManager.Instance!;
         Assert.Single(am.fxSources, s => s.Clip == am.audioTerminarJuego);
@@ -260,5 +246,34 @@ public sealed class SimonTests : PlayedGameFixture
         Assert.Empty(g.lNumsPulsados);
         Assert.Equal((hits, misses), (g.numAciertos, g.numFallos));
         Assert.True(d.ResultPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_correct_tap_lights_the_pad_and_plays_its_note_as_the_showing_does()
+    {
+        UseTable(new[] { "1#1#3" });
+        var d = Start();
+        var g = d.Game;
+        d.WaitForPlay();
+        d.WaitForTurn();
+        var pieza = g.lPiezasAct[g.lNumsRondaAct[0]];
+        var cuerpo = pieza.GetComponent<Image>()!;
+        var am = AudioManager.Instance!;
+        Color reposo = SimonPiezasArte.Reposo(pieza.iNum), encendido = SimonPiezasArte.Encendido(pieza.iNum);
+
+        // a finger held on the pad: it lights at once, as in the showing, and never darkens
+        host.Press(Centro(pieza.GameObject));
+        float brillo = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            d.Step();
+            var c = cuerpo.Color * cuerpo.StateTint;
+            brillo = MathF.Max(brillo, c.R + c.G + c.B);
+        }
+        host.Release(Centro(pieza.GameObject));
+        Assert.Equal(1, g.numAciertos);
+        Assert.Contains(am.fxSources, s => s.Clip == g.lAudios[pieza.iNum] && s.IsPlaying);
+        Assert.True(brillo >= (encendido.R + encendido.G + encendido.B) * 0.97f,
+            $"the pad only reached {brillo}, lit is {encendido.R + encendido.G + encendido.B}, at rest {reposo.R + reposo.G + reposo.B}");
     }
 }

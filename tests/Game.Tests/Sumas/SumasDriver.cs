@@ -10,14 +10,10 @@ public sealed class SumasDriver
     public readonly HeadlessHost Host;
     public readonly Ctrl_JuegoSumas Game;
 
-    public SumasDriver(HeadlessHost host, int seed)
+    public SumasDriver(HeadlessHost host, Ctrl_JuegoSumas game)
     {
         Host = host;
-        if (!SceneManager.IsRegistered(SumasScene.Nombre)) SceneManager.Register(SumasScene.Nombre, SumasScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(SumasScene.Nombre);
-        Game = GameObject.FindFirst<Ctrl_JuegoSumas>() ?? throw new InvalidOperationException("no Sums controller");
-        Game.random = new Random(seed);
+        Game = game;
     }
 
     public void Run(float seconds)

@@ -12,13 +12,12 @@ public sealed class SumasTests : PlayedGameFixture
         RegisterSevenLevelTable(juego.razonamiento_sumas, "Cuadricula", grids, aciertos1000, playTime);
     }
 
-    private SumasDriver Start(int seed = 7) => new(host, seed);
+    private SumasDriver Start(int seed = 7) => new(host, Jugar<Ctrl_JuegoSumas>(SumasScene.Build, azar: new Random(seed)));
 
     /// <summary>Starts with a scripted random source: the digits of the first grid, then the target draws.</summary>
     private SumasDriver StartScripted(params int[] script)
     {
-        var d = Start();
-        d.Game.random = new ScriptedRandom(script);
+        var d = new SumasDriver(host, Jugar<Ctrl_JuegoSumas>(SumasScene.Build, azar: new ScriptedRandom(script)));
         d.WaitForTarget();
         return d;
     }
@@ -27,15 +26,7 @@ public sealed class SumasTests : PlayedGameFixture
 
     private static bool InState(Ctrl_CuadradoSuma c, string state) => c.GetComponent<Animator>()!.IsInState(state);
 
-    private void Continue(SumasDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(SumasDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(SumasDriver d) => Continuar(d.Game);
 
     [Fact]
     public void A_perfect_player_at_level_1_clears_grids_scores_net_hits_and_moves_up_a_level()
@@ -51,19 +42,19 @@ public sealed class SumasTests : PlayedGameFixture
             d.WaitForTarget();
             if (g.terminado) break;
             Assert.Equal(g.sumaObj.ToString(), g.txtSuma!.Value);
-            int before = g.contAciertos;
+            int before = g.numAciertos;
             int n = d.SolveTarget(perTap: 0.55f);
             if (n == 0) break;
-            Assert.Equal(before + n, g.contAciertos);
+            Assert.Equal(before + n, g.numAciertos);
             Assert.Empty(g.lCuadradosSelect);
             used += n;
             sums++;
         }
         Assert.True(sums > 15, $"only {sums} sums in a minute");
         Assert.True(g.numRonda >= 3, $"only {g.numRonda} new grids");
-        Assert.Equal(used, g.contAciertos);
-        Assert.Equal(0, g.contFallos);
-        Assert.Equal("FIN", g.txtRestante!.Value);
+        Assert.Equal(used, g.numAciertos);
+        Assert.Equal(0, g.numFallos);
+        Assert.Equal("0", g.cartaHud!.txtTiempo!.Value);
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         int score = g.CalcularPuntuacion();
@@ -117,9 +108,9 @@ public sealed class SumasTests : PlayedGameFixture
                 }
             }
             else d.SolveTarget(perTap: 1.5f);
-            Assert.Equal(misses, g.contFallos);
+            Assert.Equal(misses, g.numFallos);
         }
-        int hits = g.contAciertos;
+        int hits = g.numAciertos;
         Assert.True(misses >= 5, $"only {misses} overshoots");
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
@@ -144,7 +135,7 @@ public sealed class SumasTests : PlayedGameFixture
         d.Tap(Square(d, 5));
         Assert.Empty(g.lCuadradosSelect);
         Assert.Equal(0, g.sumaAct);
-        Assert.Equal((0, 0), (g.contAciertos, g.contFallos));
+        Assert.Equal((0, 0), (g.numAciertos, g.numFallos));
         d.Host.Step();
         Assert.True(g.animCirculo!.IsInState("fallo"));
 
@@ -152,7 +143,6 @@ public sealed class SumasTests : PlayedGameFixture
         d.Tap(Square(d, 1));
         d.Tap(Square(d, 3));
         Assert.Equal(4, g.sumaAct);
-        Assert.Equal("4 / 5", g.txtSumaAct!.Value);
         var one = g.lCuadradosSelect[0];
         d.Tap(one);
         Assert.Equal(3, g.sumaAct);
@@ -163,8 +153,8 @@ public sealed class SumasTests : PlayedGameFixture
 
         var three = g.lCuadradosSelect[0];
         d.Tap(Square(d, 4)); // 3 + 4 goes over 5
-        Assert.Equal(1, g.contFallos);
-        Assert.Equal(0, g.contAciertos);
+        Assert.Equal(1, g.numFallos);
+        Assert.Equal(0, g.numAciertos);
         Assert.Empty(g.lCuadradosSelect);
         Assert.Equal(0, g.sumaAct);
         d.Host.Step();
@@ -186,7 +176,7 @@ public sealed class SumasTests : PlayedGameFixture
         var places = kept.Select(c => c.RectTransform.AnchoredPosition).ToList();
 
         foreach (var c in four) d.Tap(c);
-        Assert.Equal(4, g.contAciertos);
+        Assert.Equal(4, g.numAciertos);
         Assert.Equal(kept, g.lCuadrados);
         Assert.All(four, c => Assert.False(c.GetComponent<Button>()!.IsInteractable));
         Assert.False(g.iniciado);
@@ -221,7 +211,7 @@ public sealed class SumasTests : PlayedGameFixture
         Assert.Equal(5, g.sumaObj);
         Assert.Equal(3, g.lCuadrados.Count);
         foreach (var c in g.lCuadrados.ToList()) d.Tap(c);
-        Assert.Equal(5, g.contAciertos);
+        Assert.Equal(5, g.numAciertos);
 
         // the empty grid was replaced at once by row 1's grid
         Assert.Equal(1, g.numRonda);
@@ -245,7 +235,7 @@ public sealed class SumasTests : PlayedGameFixture
         d.Tap(g.lCuadrados[0]);
         d.Tap(g.lCuadrados[1]);
         d.Tap(g.lCuadrados[3]);
-        Assert.Equal(3, g.contAciertos);
+        Assert.Equal(3, g.numAciertos);
 
         Assert.Equal(1, g.numRonda);
         Assert.Equal(3, g.lCuadrados.Count);
@@ -319,23 +309,22 @@ public sealed class SumasTests : PlayedGameFixture
     {
         UseTable(new[] { "3#3#2" }, aciertos1000: reference);
         var g = Start().Game;
-        g.contAciertos = hits;
-        g.contFallos = misses;
+        g.numAciertos = hits;
+        g.numFallos = misses;
         Assert.Equal(expected, g.CalcularPuntuacion());
     }
 
     [Fact]
-    public void The_seconds_badge_counts_down_then_shows_FIN_and_taps_after_the_end_are_ignored()
+    public void The_HUD_timer_counts_the_seconds_down_and_taps_after_the_end_are_ignored()
     {
         UseTable(new[] { "3#3#2" }, playTime: 3.5f);
         var d = Start();
         var g = d.Game;
-        Assert.Equal("4", g.txtRestante!.Value); // 3.5 rounds to the even 4
         d.WaitForTarget();
         d.Run(1f);
-        Assert.Equal(MathF.Round(g.tRestante, MidpointRounding.ToEven).ToString(), g.txtRestante.Value);
+        Assert.Equal(((int)MathF.Ceiling(g.tRestante)).ToString(), g.cartaHud!.txtTiempo!.Value);
         Assert.True(d.RunUntil(() => g.terminado, 5f));
-        Assert.Equal("FIN", g.txtRestante.Value);
+        Assert.Equal("0", g.cartaHud.txtTiempo.Value);
         Assert.False(g.AceptaToques);
 
         foreach (var c in g.lCuadrados.ToList()) d.Tap(c);
@@ -345,5 +334,64 @@ public sealed class SumasTests : PlayedGameFixture
         Assert.True(d.ResultPanel.ActiveInHierarchy);
         var am = AudioManager.Instance!;
         Assert.Single(am.fxSources, s => s.Clip == am.audioTerminarJuego);
+    }
+
+    [Fact]
+    public void The_card_shows_the_target_only()
+    {
+        var d = Start();
+        d.WaitForTarget();
+        var textos = d.Game.goSuma!.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value != "").ToList();
+        Assert.Equal(d.Game.sumaObj.ToString(), Assert.Single(textos).Value);
+        Assert.DoesNotContain(d.Game.goSuma.GetComponentsInChildren<Image>(), i => i.Type == ImageType.Filled);
+    }
+
+    [Fact]
+    public void A_grid_emptied_by_quick_sums_is_followed_by_a_grid_of_the_same_shape_centred_on_the_canvas()
+    {
+        UseTable(new[] { "3#3#2" });
+        var d = Start(seed: 5);
+        var g = d.Game;
+        d.WaitForTarget();
+        var primera = Places(g);
+        while (g.numRonda == 0)
+        {
+            d.WaitForTarget();
+            d.SolveTarget(perTap: 0.05f);
+        }
+        // still while the last sum's squares vanish, and once they have gone
+        d.Run(0.1f);
+        Assert.Equal(primera, Places(g));
+        Assert.True(d.RunUntil(() => g.AceptaToques, 1f));
+        d.Run(1f);
+        Assert.Equal(primera, Places(g));
+        foreach (var c in g.lCuadrados)
+        {
+            var r = c.RectTransform.WorldRect;
+            Assert.InRange(r.X, 0, 1080 - r.Width);
+        }
+    }
+
+    /// <summary>The squares' centres on the canvas, rounded, in grid order.</summary>
+    private static List<(float, float)> Places(Ctrl_JuegoSumas g)
+    {
+        Runtime.RunLayout();
+        return g.lCuadrados.Select(c => c.RectTransform.WorldRect.Center).Select(p => (MathF.Round(p.X), MathF.Round(p.Y))).ToList();
+    }
+
+    [Fact]
+    public void The_squares_of_a_correct_sum_have_lost_their_highlight_when_the_next_target_appears()
+    {
+        UseTable(new[] { "6#1#2" });
+        // digits 1..6; a = 2; the first two squares make 3
+        var d = StartScripted(1, 2, 3, 4, 5, 6, 2, 0, 0);
+        var g = d.Game;
+        var usados = g.lCuadrados.Take(2).ToList();
+        foreach (var c in usados) d.Tap(c);
+        Assert.Equal(2, g.numAciertos);
+        Assert.True(d.RunUntil(() => g.AceptaToques, 1f));
+        Assert.All(usados, c => Assert.True(c.IsDestroyed || !c.GetComponent<Animator>()!.IsInState("seleccionado")));
+        d.Host.Step();
+        Assert.All(usados, c => Assert.True(c.GameObject.IsDestroyed));
     }
 }

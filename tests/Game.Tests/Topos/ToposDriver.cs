@@ -15,14 +15,10 @@ public sealed class ToposDriver
     public readonly List<Bola> Bolas = new();
     private readonly Dictionary<Ctrl_AgujeroTopos, int> vistas = new();
 
-    public ToposDriver(HeadlessHost host, int seed)
+    public ToposDriver(HeadlessHost host, Ctrl_JuegoTopos game)
     {
         Host = host;
-        if (!SceneManager.IsRegistered(ToposScene.Nombre)) SceneManager.Register(ToposScene.Nombre, ToposScene.Build);
-        if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
-        host.LoadScene(ToposScene.Nombre);
-        Game = GameObject.FindFirst<Ctrl_JuegoTopos>() ?? throw new InvalidOperationException("no Moles controller");
-        Game.random = new Random(seed);
+        Game = game;
     }
 
     /// <summary>One frame, then notes the balls that popped in it.</summary>

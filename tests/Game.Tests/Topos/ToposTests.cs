@@ -11,17 +11,9 @@ public sealed class ToposTests : PlayedGameFixture
         RegisterSevenLevelTable(juego.atencion_topos, "Ronda", rounds, aciertos1000, playTime);
     }
 
-    private ToposDriver Start(int seed = 7) => new(host, seed);
+    private ToposDriver Start(int seed = 7) => new(host, Jugar<Ctrl_JuegoTopos>(ToposScene.Build, azar: new Random(seed)));
 
-    private void Continue(ToposDriver d)
-    {
-        Assert.True(d.RunUntil(() => ContinueButton(d) is { IsInteractable: true }, 10f), "no Continue button on the result panel");
-        host.Click(ContinueButton(d)!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(Constantes.EscenaMenu) != null, 10f), "Continue did not return home");
-    }
-
-    private static Button? ContinueButton(ToposDriver d) =>
-        d.ResultPanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
+    private void Continue(ToposDriver d) => Continuar(d.Game);
 
     private static int Expected(int hits, int misses, float reference) =>
         (int)Math.Round(Math.Clamp((hits - 0.5 * misses) / reference, 0, 1) * 1000, MidpointRounding.ToEven);
@@ -33,7 +25,7 @@ public sealed class ToposTests : PlayedGameFixture
         var g = d.Game;
         Assert.Equal(1, g.nivelJuego);
         Assert.Equal(55f, g.tTotal);
-        Assert.Equal(19f, g.puntos1000);
+        Assert.Equal(11f, g.puntos1000);
         Assert.Equal(new Ctrl_JuegoTopos.Configuracion(3, 1, 0, 2.2f), g.lConfiguraciones[0]);
         Assert.Equal(new Ctrl_JuegoTopos.Configuracion(3, 1, 0, 1.8f), g.lConfiguraciones[4]);
         d.WaitForPlay();
@@ -41,15 +33,15 @@ public sealed class ToposTests : PlayedGameFixture
         d.PlayUntilTheEnd(b => b.Objetivo);
         int targets = d.Bolas.Count(b => b.Objetivo);
         Assert.InRange(d.Bolas.Count, 40, 50);
-        Assert.Equal(0, g.contFallos);
+        Assert.Equal(0, g.numFallos);
         // a target that pops in the very last frame cannot be reached any more
-        Assert.InRange(g.contAciertos, targets - 1, targets);
+        Assert.InRange(g.numAciertos, targets - 1, targets);
         Assert.True(g.iRonda >= 2, $"only {g.iRonda + 1} rounds in 55 s");
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         int score = g.CalcularPuntuacion();
-        Assert.Equal(Expected(g.contAciertos, 0, 19), score);
-        Assert.True(score >= 650, $"a perfect game scored {score}");
+        Assert.Equal(Expected(g.numAciertos, 0, 11), score);
+        Assert.True(score >= 900, $"a perfect game scored {score}");
         Assert.Equal(score, g.resultadoGame!.iPuntosPropios);
 
         Continue(d);
@@ -83,16 +75,16 @@ public sealed class ToposTests : PlayedGameFixture
         });
         int hits = d.Bolas.Count(b => b.Objetivo && tapped.Contains(b));
         int wrong = d.Bolas.Count(b => !b.Objetivo && tapped.Contains(b));
-        int letGo = g.contFallos - wrong;
+        int letGo = g.numFallos - wrong;
         int targetsNotTapped = d.Bolas.Count(b => b.Objetivo && !tapped.Contains(b));
-        Assert.Equal(hits, g.contAciertos);
+        Assert.Equal(hits, g.numAciertos);
         Assert.True(wrong > 5);
         // targets still up when time ran out settle nothing
         Assert.InRange(letGo, targetsNotTapped - 3, targetsNotTapped);
         Assert.True(letGo > 5);
 
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
-        int expected = Expected(g.contAciertos, g.contFallos, 23);
+        int expected = Expected(g.numAciertos, g.numFallos, 16);
         Assert.Equal(expected, g.CalcularPuntuacion());
         Assert.Equal(expected, g.resultadoGame!.iPuntosPropios);
         Assert.True(expected <= 300, $"scored {expected}");
@@ -114,16 +106,16 @@ public sealed class ToposTests : PlayedGameFixture
         var g = d.Game;
         d.WaitForPlay();
         int seen = 0;
-        while (g.contAciertos + g.contFallos < hits + letGo)
+        while (g.numAciertos + g.numFallos < hits + letGo)
         {
             Assert.True(d.RunUntil(() => d.Bolas.Count > seen, 10f), "no ball popped");
             var b = d.Bolas[seen++];
             Assert.True(b.Objetivo);
             if (seen <= hits) d.Tap(b.Agujero);
-            else Assert.True(d.RunUntil(() => !b.Agujero.activo || b.Agujero.numBolas > 0 && g.contFallos >= seen - hits, 3f));
-            Assert.True(d.RunUntil(() => g.contAciertos + g.contFallos >= Math.Min(seen, hits + letGo), 3f));
+            else Assert.True(d.RunUntil(() => !b.Agujero.activo || b.Agujero.numBolas > 0 && g.numFallos >= seen - hits, 3f));
+            Assert.True(d.RunUntil(() => g.numAciertos + g.numFallos >= Math.Min(seen, hits + letGo), 3f));
         }
-        Assert.Equal((hits, letGo), (g.contAciertos, g.contFallos));
+        Assert.Equal((hits, letGo), (g.numAciertos, g.numFallos));
         g.TerminarJuegoDebug();
         Assert.True(d.RunUntil(() => d.ResultPanel.ActiveInHierarchy, 2f));
         Assert.Equal(expected, g.resultadoGame!.iPuntosPropios);
@@ -208,9 +200,9 @@ public sealed class ToposTests : PlayedGameFixture
         Assert.All(up, t => Assert.InRange(t, 1.4, 2.4 + 0.05 + 0.04));
         Assert.True(up.Max() - up.Min() > 0.5, "up times do not vary");
         // nobody tapped: only the targets that went back count, each once
-        Assert.Equal(0, g.contAciertos);
+        Assert.Equal(0, g.numAciertos);
         var done = d.Bolas.Where(b => !b.Agujero.activo || b != d.Bolas.Last(x => x.Agujero == b.Agujero)).ToList();
-        Assert.Equal(done.Count(b => b.Objetivo), g.contFallos);
+        Assert.Equal(done.Count(b => b.Objetivo), g.numFallos);
     }
 
     [Fact]
@@ -227,7 +219,7 @@ public sealed class ToposTests : PlayedGameFixture
         Assert.True(hole.goAcierto!.ActiveSelf);
         d.Tap(hole); // the ball is sinking: nothing to hit
         hole.Click();
-        Assert.Equal((1, 0), (g.contAciertos, g.contFallos));
+        Assert.Equal((1, 0), (g.numAciertos, g.numFallos));
         var am = AudioManager.Instance!;
         Assert.Single(am.fxSources, s => s.Clip == am.audioAcierto);
 
@@ -254,7 +246,7 @@ public sealed class ToposTests : PlayedGameFixture
         Assert.True(d.RunUntil(() => g.terminado, 6f));
         var up = d.Arriba.ToList();
         Assert.NotEmpty(up);
-        var counts = (g.contAciertos, g.contFallos);
+        var counts = (g.numAciertos, g.numFallos);
         int popped = d.Bolas.Count;
         foreach (var h in up) d.Tap(h);
         d.Run(0.6f);
@@ -262,7 +254,7 @@ public sealed class ToposTests : PlayedGameFixture
         Assert.Single(am.fxSources, s => s.Clip == am.audioTerminarJuego);
         Assert.DoesNotContain(am.fxSources, s => s.Clip == am.audioAcierto || s.Clip == am.audioError);
         d.Run(10f);
-        Assert.Equal(counts, (g.contAciertos, g.contFallos));
+        Assert.Equal(counts, (g.numAciertos, g.numFallos));
         Assert.Equal(popped, d.Bolas.Count);
         Assert.Empty(d.Arriba);
         Assert.False(g.iniciado);
@@ -285,7 +277,7 @@ public sealed class ToposTests : PlayedGameFixture
         Assert.Single(am.fxSources, s => s.Clip == am.audioTerminarJuego);
         d.Run(4f);
         Assert.False(g.iniciado);
-        Assert.True(g.tRestante < 0);
+        Assert.Equal(0f, g.tRestante);
         Assert.Equal(targets, g.lIdColoresActivos);
         Assert.False(g.animSeleccionados!.IsInState("mostrar"));
         Assert.DoesNotContain(d.Bolas, b => b.Ronda >= 1);

@@ -33,7 +33,8 @@ public sealed class Ctrl_CardGame : Component
     /// <summary>The pause button of the band.</summary>
     public Button? botPausa;
 
-    public const string SubtituloFijo = "45 segundos";
+    /// <summary>The game's play time, shown under its name (0: none, the subtitle stays empty).</summary>
+    public float segundosJuego;
 
     protected override void Start() => ActualizarArea();
 
@@ -62,11 +63,8 @@ public sealed class Ctrl_CardGame : Component
             txtJuego.Value = Ctrl_Diccionario.ObtTextoCodigo(d?.nombre_Juego ?? "");
         }
         if (imgIconoJuego != null) imgIconoJuego.Sprite = d?.ObtIcono();
-        if (txtSubtitulo != null)
-        {
-            txtSubtitulo.Value = SubtituloFijo;
-            txtSubtitulo.Color = s;
-        }
+        if (txtSubtitulo != null) txtSubtitulo.Color = s;
+        ActualizarSubtitulo();
         if (imgFondoArriba != null) imgFondoArriba.Color = c with { A = imgFondoArriba.Color.A };
         if (imgCirculoJuego1 != null) imgCirculoJuego1.Color = c with { A = imgCirculoJuego1.Color.A };
         if (bgTitle != null) bgTitle.Color = c with { A = imgCirculoJuego1?.Color.A ?? bgTitle.Color.A };
@@ -77,10 +75,44 @@ public sealed class Ctrl_CardGame : Component
         if (mostrarTutoStart) MostrarTutorial();
     }
 
+    /// <summary>Shows a play time under the game's name, in the current language.</summary>
+    public void PonerSegundos(float segundos)
+    {
+        segundosJuego = segundos;
+        ActualizarSubtitulo();
+    }
+
+    private void ActualizarSubtitulo()
+    {
+        if (txtSubtitulo != null) txtSubtitulo.Value = segundosJuego > 0 ? TextoSegundos((int)MathF.Round(segundosJuego)) : "";
+    }
+
+    /// <summary>"60 seconds" in the current language, with the plural form the number takes.</summary>
+    public static string TextoSegundos(int n)
+    {
+        int d = n % 10, c = n % 100;
+        string codigo = Ctrl_Diccionario.IdiomaActual == LanguageCode.RU
+            ? d == 1 && c != 11 ? "tiempo_segundo_uno" : d is >= 2 and <= 4 && c is < 12 or > 14 ? "tiempo_segundos_pocos" : "tiempo_segundos"
+            : n == 1 ? "tiempo_segundo_uno" : "tiempo_segundos";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Ctrl_Diccionario.ObtTextoCodigo(codigo), n);
+    }
+
+    /// <summary>The seconds left, in the middle of the timer.</summary>
+    public Text? txtTiempo;
+
     /// <summary>Radial fill of the timer: 1 full, 0 empty.</summary>
     public void ActualizarTiempo(float rFalta)
     {
         if (imgTimer != null) imgTimer.FillAmount = rFalta;
+    }
+
+    /// <summary>The timer's fill and, when the game has a play time (segundos >= 0), the whole seconds left.</summary>
+    public void ActualizarTiempo(float rFalta, float segundos)
+    {
+        ActualizarTiempo(rFalta);
+        if (txtTiempo == null) return;
+        // rounded up: "1" shows until the very end, "0" only once time is up
+        txtTiempo.Value = segundos < 0 ? "" : ((int)MathF.Ceiling(segundos - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the first tutorial panel of this game (the onboarding one on an onboarding card).</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Kavel.Engine;
@@ -7,16 +6,14 @@ namespace Kavel;
 
 /// <summary>A game that scores what it is told: it plays for its level's time, then ends with the usual
 /// sequence and reports <see cref="puntosPedidos"/>. Used to exercise and preview the shared game parts.</summary>
-public sealed class Ctrl_JuegoPrueba : JuegoKavel
+public sealed class Ctrl_JuegoPrueba : JuegoKavel<string>
 {
     public const string NombreEscena = "TestGame";
 
     /// <summary>The score this game reports.</summary>
     public int puntosPedidos;
-    /// <summary>Play time left, in seconds.</summary>
-    public float tRestante;
-    public bool jugando, terminado;
     public int vecesIniciado;
+    public bool jugando => Jugando;
 
     /// <summary>Registers the scene "TestGame" (a memory game; its level table is made up in memory when
     /// the content has none).</summary>
@@ -56,43 +53,17 @@ public sealed class Ctrl_JuegoPrueba : JuegoKavel
         return sb.ToString();
     }
 
-    protected override void Start()
+    protected override void Preparar() => tRestante = tTotal;
+
+    protected override void Empezar() => vecesIniciado++;
+
+    // a visuospatial level has no play time: this game still ends after tTotal seconds
+    protected override void Actualizar()
     {
-        CargarDificultad();
-        if (tTotalDificultades.Length >= nivelJuego && nivelJuego >= 1) tTotal = tTotalDificultades[nivelJuego - 1];
-        tRestante = tTotal;
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
-    }
-
-    public override void IniciarJuego()
-    {
-        vecesIniciado++;
-        jugando = true;
-    }
-
-    public override void TerminarJuegoDebug() => tRestante = 0;
-
-    public override int CalcularPuntuacion() => Puntuacion(puntosPedidos / 1000.0);
-
-    protected override void Update()
-    {
-        base.Update();
-        if (!jugando) return;
+        if (ConReloj || !Jugando) return;
         tRestante -= Time.DeltaTime;
-        fTiempoR = Math.Max(0f, tRestante / tTotal);
-        if (tRestante <= 0)
-        {
-            jugando = false;
-            terminado = true;
-            StartCoroutine(Fin());
-        }
+        if (tRestante <= 0) Terminar();
     }
 
-    private IEnumerator Fin()
-    {
-        AudioManager.Instance?.PlaySound(AudioManager.Instance.audioTerminarJuego, true);
-        OcultarTarjeta();
-        yield return Wait.Seconds(0.5f);
-        MostrarResultados();
-    }
+    protected override double FraccionPuntos() => puntosPedidos / 1000.0;
 }

@@ -31,7 +31,7 @@ public sealed class Ctrl_Pausa : Component
         if (piBrillo != null) piBrillo.Color = f with { A = piBrillo.Color.A };
         if (piBrilloSalir != null) piBrilloSalir.Color = f with { A = piBrillo?.Color.A ?? piBrilloSalir.Color.A };
 
-        if (JuegoKavel.OnboardingPresente?.Invoke() == true)
+        if (FlujosTest.OnboardingVivo != null)
         {
             if (goPausa != null)
             {

@@ -40,10 +40,13 @@ public sealed class Ctrl_ResultadoGame : Component
         ActualizarMomentoAct();
     }
 
+    /// <summary>Shown for the players' average when there is none.</summary>
+    public const string SinMedia = "–";
+
     public void SetPuntos(int iPuntos, int iPuntosMedia)
     {
         if (txtPuntos != null) txtPuntos.Value = "0";
-        if (txtMedia != null) txtMedia.Value = "0";
+        if (txtMedia != null) txtMedia.Value = iPuntosMedia < 0 ? SinMedia : "0";
         iPuntosPropios = iPuntos;
         this.iPuntosMedia = iPuntosMedia;
         ActualizarMomentoAct();
@@ -139,7 +142,8 @@ public sealed class Ctrl_ResultadoGame : Component
 
     public void ActualizarMomentoAct()
     {
-        string propios = Redondeo(iPuntosPropiosAct), media = Redondeo(iPuntosMediaAct);
+        // no players' average yet (-1): the bar stays empty and the number is a dash, not a false 0
+        string propios = Redondeo(iPuntosPropiosAct), media = iPuntosMedia < 0 ? SinMedia : Redondeo(iPuntosMediaAct);
         if (txtPuntos != null) txtPuntos.Value = propios;
         if (txtPuntos2 != null) txtPuntos2.Value = propios;
         if (txtMedia != null) txtMedia.Value = media;

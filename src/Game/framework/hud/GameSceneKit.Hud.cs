@@ -130,7 +130,7 @@ public static partial class GameSceneKit
         relojFill.FillOrigin = 2;
         relojFill.FillClockwise = true;
         var disco = Imagen(timer, "Disco", Centro, Vector2.Zero, new(112, 112), c, 9999);
-        Imagen(timer, "Centro", Centro, Vector2.Zero, new(18, 18), s, 9999);
+        var segundos = Texto(timer, "Segundos", Centro, Vector2.Zero, new(104, 70), "", 50, s, bold: true);
 
         var pausaRt = Elemento(rt, "BotonPausa", ArribaCentro, new(431, -125), new(124, 124));
         m.Juego.Add(pausaRt.GameObject.AddComponent<CanvasGroup>());
@@ -151,6 +151,7 @@ public static partial class GameSceneKit
         card.bgTitle = relleno;
         card.imgIconoJuego = icono;
         card.imgTimer = relojFill;
+        card.txtTiempo = segundos;
         card.lImgsPausa.AddRange(new[] { barra1, barra2 });
         card.lImgsColorPrincipal.Add(disco);
         card.zonaTutoriales = cuerpo;

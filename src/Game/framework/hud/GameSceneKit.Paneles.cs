@@ -124,10 +124,11 @@ public static partial class GameSceneKit
 
         // buttons under the card
         var botones = Elemento(rt, "Botones", Centro, new(0, -650), new(940, 160));
-        var sombra = Imagen(botones, "SombraContinuar", Centro, new(140, -10), new(520, 140), c with { A = 0.35f }, 70);
-        var (botContinuar, caraContinuar, txtContinuar) = Pastilla(botones, "BotonContinuar", Centro, new(140, 0), new(520, 140), c, "Salir", s, 56);
+        // Replay (320) and Continue (520) 20 apart, the pair centred on the canvas
+        var sombra = Imagen(botones, "SombraContinuar", Centro, new(XContinuar, -10), new(520, 140), c with { A = 0.35f }, 70);
+        var (botContinuar, caraContinuar, txtContinuar) = Pastilla(botones, "BotonContinuar", Centro, new(XContinuar, 0), new(520, 140), c, "Salir", s, 56);
         caraContinuar.ShadowColor = Sombra;
-        var (botReplay, caraReplay, txtReplay) = Pastilla(botones, "BotonRepetir", Centro, new(-300, 0), new(320, 140), Color.White, "Repetir", c, 50);
+        var (botReplay, caraReplay, txtReplay) = Pastilla(botones, "BotonRepetir", Centro, new(XReplay, 0), new(320, 140), Color.White, "Repetir", c, 50);
         caraReplay.OutlineWidth = 5;
         caraReplay.OutlineColor = c;
         caraReplay.ShadowColor = Sombra;
@@ -186,6 +187,8 @@ public static partial class GameSceneKit
         return res;
     }
 
+    private const float XReplay = -270f, XContinuar = 170f;
+
     /// <summary>Centres Continue when there is no Replay button beside it.</summary>
     private sealed class CentrarBotones : Component
     {
@@ -194,7 +197,7 @@ public static partial class GameSceneKit
 
         protected override void LateUpdate()
         {
-            float x = replay != null && replay.ActiveSelf ? 140f : 0f;
+            float x = replay != null && replay.ActiveSelf ? XContinuar : 0f;
             foreach (var r in continuar) r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
         }
     }

@@ -42,9 +42,35 @@ public static partial class GameSceneKit
         ctrl.cuentaAtras = cuenta;
         ctrl.resultadoGame = resultado;
         ctrl.goPausa = pausa.GameObject;
+        ctrl.zonaJuego = zona;
 
         buildBoard(ctrl, zona);
+        PreviewJuego.AlConstruir(game);
         return ctrl;
+    }
+
+    /// <summary>The board shell: a full-size container in the play area, hidden until play starts, that the base
+    /// fades and scales in ("entrada") when play starts and dims ("salida") when the end starts. Build the
+    /// game's pieces into it.</summary>
+    public static RectTransform Tablero(JuegoKavel ctrl, RectTransform area, string nombre = "Tablero")
+    {
+        var tablero = new GameObject(nombre, area);
+        tablero.RectTransform.Stretch();
+        var grupo = tablero.AddComponent<CanvasGroup>();
+        grupo.Alpha = 0;
+        var anim = tablero.AddComponent<Animator>();
+        var tr = tablero.Transform;
+        anim.AddState("oculto", new AnimationClip(0, name: "oculto").Alpha(grupo, (0f, 0f)));
+        anim.AddState("entrada", new AnimationClip(0.45f, name: "entrada")
+            .Alpha(grupo, (0f, 0f), (0.35f, 1f, Ease.OutQuad))
+            .Scale(tr, (0f, 0.96f), (0.45f, 1f, Ease.OutQuad)));
+        anim.AddState("salida", new AnimationClip(0.4f, name: "salida")
+            .Alpha(grupo, (0f, 1f), (0.4f, 0.35f, Ease.OutQuad)));
+        anim.EntryState = "oculto";
+        anim.AddTransition(Animator.AnyState, "entrada", "entrada");
+        anim.AddTransition(Animator.AnyState, "salida", "salida");
+        ctrl.animTablero = anim;
+        return tablero.RectTransform;
     }
 
     // ---- small builders ----

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Kavel.Engine;
 
@@ -8,11 +7,14 @@ namespace Kavel;
 /// <summary>Odd one out: figures are scattered over the play area, each shown two or three times except
 /// one, the intruder, shown once. A tap on the intruder is a hit and starts a new round; any other tap
 /// is a miss worth half a hit. Timed.</summary>
-public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
+public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel<Ctrl_JuegoCuerpoExtrano.Configuracion>
 {
-    /// <summary>One round: how many repeated figures, the shape groups in use (1 .. iPosibles − 1),
-    /// whether figures may shine and spin.</summary>
-    public sealed record Configuracion(int numFigurasRepetidas, bool rotarPosible, int iPosibles, bool brilloPosible);
+    /// <summary>One round, "numFigurasRepetidas#iPosibles#shine#spin": how many repeated figures, the shape groups
+    /// in use (1 .. iPosibles − 1), whether figures may shine and spin.</summary>
+    public sealed record Configuracion(int numFigurasRepetidas, int iPosibles, bool brilloPosible, bool rotarPosible);
+
+    /// <summary>Tries at a free place for one figure, or at a look unlike the others, before the round is given up.</summary>
+    public const int IntentosMaximos = 5000;
 
     /// <summary>What makes a figure look the way it does.</summary>
     public record struct PropiedadesFigura(int iFigura, int iGrupo, bool rota, bool brilla, int iColor, bool intruso)
@@ -37,63 +39,32 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
     public RectTransform? rtZona;
     public readonly List<Color> lColores = new();
     public readonly List<Color> lColoresDiferente = new();
-    public Text? txtRestante;
-    public float tRestante;
-    public bool iniciado;
     public float scaleAct = 1f;
     public readonly List<Ctrl_ObjetoExtrano> lObjetos = new();
     public readonly List<PropiedadesFigura> lPropiedades = new();
-    public readonly List<Configuracion> lConfiguraciones = new();
     public int iRonda;
     /// <summary>Hit and miss effects: build one at a point of the given parent.</summary>
     public Func<RectTransform, Vector2, GameObject>? pfAcierto, pfFallo;
-    public int contAciertos;
-    public int contFallos;
     public readonly int[] aNumFigurasGrupos = { 16, 15, 14 };
-    public float puntos1000;
-    public Configuracion? configuracionAct;
-    /// <summary>Time is up: no round is built any more.</summary>
-    public bool terminado;
-
-    /// <summary>Draws everything random; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     private bool rondaGanada;
 
     public Ctrl_JuegoCuerpoExtrano() => juegoAct = juego.atencion_cuerpoExtrano;
 
-    protected override void Start()
+    protected override void Preparar()
     {
-        base.Start();
-        IniciarDificultades();
-        configuracionAct = lConfiguraciones[0];
         if (goNodoObjetos != null)
             foreach (var hijo in goNodoObjetos.Transform.Children.ToArray()) GameObject.Destroy(hijo.GameObject);
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
-        if (txtRestante != null) txtRestante.Value = Segundos(tRestante);
     }
 
-    public void IniciarDificultades()
+    // the clock starts with the first round on the board
+    protected override void Empezar()
     {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
+        iniciado = false;
+        StartCoroutine(CargarDificultadAct());
     }
 
-    /// <summary>"numFigurasRepetidas#iPosibles#shine#spin"; a flag is on when it is exactly 1.</summary>
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        int P(int i) => int.Parse(partes[i], NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"));
-        return new Configuracion(P(0), P(3) == 1, P(1), P(2) == 1);
-    }
-
-    public override void IniciarJuego() => StartCoroutine(CargarDificultadAct());
-
-    public override void TerminarJuegoDebug() => tRestante = 0;
+    protected override float PesoFallo => 0.5f;
 
     /// <summary>Figure scale for a round with n repeated figures: fewer figures, bigger ones.</summary>
     public static float EscalaPara(int n) => n <= 3 ? 1.6f : n <= 5 ? 1.4f : n <= 7 ? 1.2f : 1f;
@@ -102,9 +73,7 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
     public IEnumerator CargarDificultadAct()
     {
         yield return Wait.Seconds(EsperaRonda);
-        // a hit just before the end would otherwise bring a round (and the clock) back
-        if (terminado) yield break;
-        configuracionAct = lConfiguraciones[Math.Min(iRonda, lConfiguraciones.Count - 1)];
+        configuracionAct = ConfiguracionRonda(iRonda);
         scaleAct = EscalaPara(configuracionAct.numFigurasRepetidas);
         if (goNodoObjetos != null)
             foreach (var hijo in goNodoObjetos.Transform.Children.ToArray()) GameObject.Destroy(hijo.GameObject);
@@ -150,8 +119,13 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
     {
         var c = configuracionAct!;
         PropiedadesFigura p;
+        int intentos = 0;
         do
         {
+            if (++intentos > IntentosMaximos)
+                throw new InvalidOperationException(
+                    $"Odd one out: no look unlike the other {lPropiedades.Count} is left with shape groups 1 to {c.iPosibles - 1}, " +
+                    $"{lColores.Count} colours, shine {(c.brilloPosible ? "on" : "off")} and spin {(c.rotarPosible ? "on" : "off")}.");
             int grupo = random.Next(1, c.iPosibles);
             int figura = random.Next(1, aNumFigurasGrupos[grupo]);
             int color = random.Next(0, lColores.Count);
@@ -172,8 +146,13 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
         var tam = rtZona?.Size ?? Vector2.Zero;
         float dMin = scaleAct * DistanciaMinima;
         Vector2 pos;
+        int intentos = 0;
         do
         {
+            if (++intentos > IntentosMaximos)
+                throw new InvalidOperationException(
+                    $"Odd one out: figure {lObjetos.Count + 1} finds no place {dMin:0} units from the others in a play zone of " +
+                    $"{tam.X:0} × {tam.Y:0}; the round needs fewer figures or a smaller scale.");
             pos = new Vector2((float)(random.NextDouble() - 0.5) * tam.X, (float)(random.NextDouble() - 0.5) * tam.Y);
         } while (lObjetos.Exists(o => Vector2.Distance(o.RectTransform.AnchoredPosition, pos) < dMin));
         fig.RectTransform.AnchoredPosition = pos;
@@ -190,9 +169,9 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
         if (!iniciado || rondaGanada || !lObjetos.Contains(figura)) return;
         if (figura.intruso)
         {
-            contAciertos++;
+            numAciertos++;
             rondaGanada = true;
-            ReproducirComun(AudioManager.Instance?.audioAcierto);
+            Sonar(AudioManager.Instance?.audioAcierto);
             CrearEfecto(pfAcierto, figura);
             iRonda++;
             StartCoroutine(EsperarQuitarObjetos(lObjetos.ToList()));
@@ -200,8 +179,8 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
         }
         else
         {
-            contFallos++;
-            ReproducirComun(AudioManager.Instance?.audioError);
+            numFallos++;
+            Sonar(AudioManager.Instance?.audioError);
             CrearEfecto(pfFallo, figura);
         }
     }
@@ -229,45 +208,5 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel
             yield return Wait.Seconds(PasoDesaparecer);
         }
         yield return Wait.Seconds(0.1f);
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (iniciado)
-        {
-            tRestante -= Time.DeltaTime;
-            if (txtRestante != null) txtRestante.Value = Segundos(tRestante);
-            if (tRestante < 0)
-            {
-                iniciado = false;
-                terminado = true;
-                if (txtRestante != null) txtRestante.Value = "FIN";
-                StartCoroutine(EsperarYTerminar());
-            }
-        }
-        fTiempoR = tRestante / tTotal;
-    }
-
-    private static string Segundos(float t) =>
-        ((int)MathF.Round(t, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
-
-    private IEnumerator EsperarYTerminar()
-    {
-        ReproducirComun(AudioManager.Instance?.audioTerminarJuego);
-        OcultarTarjeta();
-        yield return Wait.Seconds(0.5f);
-        MostrarResultados();
-    }
-
-    public override int CalcularPuntuacion()
-    {
-        float f = MathF.Min(1f, MathF.Max(0f, (contAciertos - 0.5f * contFallos) / puntos1000)) * 1000f;
-        return (int)MathF.Round(f, MidpointRounding.ToEven);
-    }
-
-    private static void ReproducirComun(AudioClip? clip)
-    {
-        if (clip != null) AudioManager.Instance?.PlaySound(clip, 1f, true);
     }
 }

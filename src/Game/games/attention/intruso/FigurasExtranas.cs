@@ -67,12 +67,11 @@ public static class FigurasExtranas
     public static int Cantidad(int grupo) => grupo switch { 1 => Grupo1.Length, 2 => Grupo2.Length, _ => 0 };
 
     private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-    private static Sprite? resplandor;
 
     public static void Registrar() => Content.RegisterSprites(Prefijo, Obtener);
 
     /// <summary>A soft round glow put behind every figure.</summary>
-    public static Sprite Resplandor => resplandor ??= CrearResplandor();
+    public static Sprite Resplandor => Kavel.Resplandor.Sprite;
 
     private static Sprite? Obtener(string resto)
     {
@@ -94,22 +93,5 @@ public static class FigurasExtranas
             cache[resto] = s;
             return s;
         }
-    }
-
-    private static Sprite CrearResplandor()
-    {
-        const int lado = 128;
-        var px = new byte[lado * lado * 4];
-        for (int y = 0; y < lado; y++)
-            for (int x = 0; x < lado; x++)
-            {
-                float dx = (x + 0.5f) / lado * 2 - 1, dy = (y + 0.5f) / lado * 2 - 1;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(1f - d, 0f, 1f);
-                int i = (y * lado + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)MathF.Round(a * a * 255);
-            }
-        return new Sprite(new Texture(lado, lado, px) { Smooth = true }, "intruso resplandor");
     }
 }

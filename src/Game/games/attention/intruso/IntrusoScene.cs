@@ -42,34 +42,11 @@ public static class IntrusoScene
     public static void Construir(Ctrl_JuegoCuerpoExtrano game, RectTransform area)
     {
         FigurasExtranas.Registrar();
-        const float altoBadge = 110f, arriba = 30f;
+        const float arriba = 30f;
 
-        var badge = new GameObject("Restante", area);
-        badge.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -arriba - altoBadge / 2), new Vector2(220, altoBadge));
-        badge.AddComponent<Image>(i =>
-        {
-            i.Color = Color.White;
-            i.CornerRadius = altoBadge / 2;
-            i.ShadowColor = Sombra;
-            i.ShadowOffset = new Vector2(0, -8);
-            i.ShadowSoftness = 20;
-            i.RaycastTarget = false;
-        });
-        var txt = new GameObject("TxtRestante", badge.RectTransform);
-        txt.RectTransform.Stretch(10, 6, 10, 6);
-        game.txtRestante = txt.AddComponent<Text>(t =>
-        {
-            t.Value = "";
-            t.FontSize = 64;
-            t.Bold = true;
-            t.Color = Tinta;
-            t.Wrap = false;
-            t.RaycastTarget = false;
-        });
-
-        // figure centres stay inside this field, so even the largest figure stays clear of the edges and the badge
+        // figure centres stay inside this field, so even the largest figure stays clear of the edges
         float margen = LadoFigura * 1.6f / 2 + 20f;
-        var zona = UIFactory.Stretched(area, "ZonaFiguras", margen, margen, margen, arriba + altoBadge + margen);
+        var zona = UIFactory.Stretched(area, "ZonaFiguras", margen, margen, margen, arriba + margen);
         var nodo = new GameObject("NodoObjetos", zona);
         nodo.RectTransform.Stretch();
         game.rtZona = zona;
@@ -146,27 +123,21 @@ public static class IntrusoScene
         });
     }
 
-    /// <summary>Registers "Intruso" and scenes that stop it at a moment worth looking at:
-    /// "IntrusoPreviewJuego" (a round at level 2) and "IntrusoPreviewDificil" (level 7, with shine and spin),
-    /// "IntrusoPreviewAcierto" (just after a hit) and "IntrusoPreviewResultado" (the result panel).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("IntrusoPreviewJuego", IntrusoPreview.Modo.Juego, 2);
-        Preview("IntrusoPreviewDificil", IntrusoPreview.Modo.Juego, 7);
-        Preview("IntrusoPreviewAcierto", IntrusoPreview.Modo.Acierto, 4);
-        Preview("IntrusoPreviewResultado", IntrusoPreview.Modo.Resultado, 0);
+        IntrusoPreview.Registrar(juego.atencion_cuerpoExtrano,
+            ("a round of the level's full configuration, level 2", IntrusoPreview.Modo.Juego, 2),
+            ("a round of the level's full configuration, level 7", IntrusoPreview.Modo.Juego, 7),
+            ("a miss and the hit's effect, level 4", IntrusoPreview.Modo.Acierto, 4));
     }
 
-    private static void Preview(string nombre, IntrusoPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<IntrusoPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives an Odd one out scene to a state for a screenshot.</summary>
-public sealed class IntrusoPreview : PreviewJuego
+public sealed class IntrusoPreview : PreviewJuego<IntrusoPreview, IntrusoPreview.Modo>
 {
-    public enum Modo { Juego, Acierto, Resultado }
-    public Modo modo;
+    public enum Modo { Juego, Acierto }
     private bool hecho;
     private float espera;
     private bool tocado;
@@ -177,11 +148,11 @@ public sealed class IntrusoPreview : PreviewJuego
         var game = GameObject.FindFirst<Ctrl_JuegoCuerpoExtrano>();
         if (game == null || !game.iniciado) return;
         // the later rounds show the level's full configuration
-        if (game.iRonda < 4 && modo != Modo.Resultado)
+        if (game.iRonda < 4)
         {
             game.iRonda = 4;
             game.ClickFigura(game.lObjetos.First(o => o.intruso));
-            game.contAciertos = 0;
+            game.numAciertos = 0;
             game.iRonda = 4;
             return;
         }
@@ -195,12 +166,5 @@ public sealed class IntrusoPreview : PreviewJuego
         }
         // freeze with both effects and the first figures on their way out
         else if (modo == Modo.Acierto && tocado && espera > 2.32f) { Time.TimeScale = 0; hecho = true; }
-        else if (modo == Modo.Resultado)
-        {
-            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-            game.contFallos = 3;
-            game.tRestante = 0.01f;
-            hecho = true;
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Kavel.Engine;
 
@@ -8,9 +7,9 @@ namespace Kavel;
 /// <summary>Colour words: a colour name printed in an ink drawn apart from the name; the player taps the
 /// answer button that names the ink. Higher levels bring more buttons and buttons tinted at random.
 /// One tap per question, a right tap +1 and a wrong one −1. Timed.</summary>
-public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
+public sealed class Ctrl_PalabrasColoresGame : JuegoKavel<Ctrl_PalabrasColoresGame.Configuracion>
 {
-    /// <summary>One question: how many answer buttons, and whether they are tinted with random colours.</summary>
+    /// <summary>One question, "numOpciones#tint": how many answer buttons, and whether they are tinted with random colours.</summary>
     public sealed record Configuracion(int numOpciones, bool coloresOpciones);
 
     /// <summary>Seconds the answer's feedback stays before the next question.</summary>
@@ -18,29 +17,21 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
     /// <summary>Above this many answers the grid is packed tighter.</summary>
     public const int MaxOpcionesHolgadas = 8;
 
-    public bool iniciado, terminado;
-    public float tRestante;
-    public readonly List<Configuracion> lConfiguraciones = new();
-    public Configuracion? configuracionAct;
     public int iRonda;
     public GridLayoutGroup? grid;
     public Animator? animPalabra;
     public Text? txtPalabra;
     public WC_Color[] Colores = Array.Empty<WC_Color>();
-    public int contAciertos, contFallos;
     /// <summary>The ink of the current question, which is its right answer.</summary>
     public WC_Color? colorAct;
     /// <summary>The colour whose name the central word shows.</summary>
     public WC_Color? colorPalabra;
-    public float puntos1000;
     public GameObject? goAcierto, goFallo;
     /// <summary>The answer-button template: builds one button under the given parent.</summary>
     public Func<Transform, Ctrl_PalabraColores>? pfBotonColor;
     /// <summary>The buttons of the current question, in the order they were placed.</summary>
     public readonly List<Ctrl_PalabraColores> lBotones = new();
 
-    /// <summary>Draws everything random; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     /// <summary>The grid's cell size and spacing as designed.</summary>
     public Vector2 vCeldaDiseno, vEspaciadoDiseno;
@@ -59,46 +50,22 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
         }
     }
 
-    protected override void Start()
+    protected override void Preparar()
     {
-        base.Start();
-        IniciarDificultades();
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
         QuitarBotones();
         txtPalabra?.GameObject.SetActive(false);
     }
 
-    public void IniciarDificultades()
-    {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
-    }
-
-    /// <summary>"numOpciones#tint"; the tint flag is on when it is exactly 1.</summary>
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        int P(int i) => int.Parse(partes[i], NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"));
-        return new Configuracion(P(0), P(1) == 1);
-    }
-
-    public override void IniciarJuego()
+    protected override void Empezar()
     {
         CargarDificultadAct();
-        iniciado = true;
         animPalabra?.SetFloat("intro", 1);
     }
-
-    public override void TerminarJuegoDebug() => tRestante = 0;
 
     /// <summary>Builds the question numbered <see cref="iRonda"/>.</summary>
     public void CargarDificultadAct()
     {
-        configuracionAct = lConfiguraciones[Math.Min(iRonda, lConfiguraciones.Count - 1)];
+        var conf = configuracionAct = ConfiguracionRonda(iRonda);
         QuitarBotones();
 
         int b = random.Next(Colores.Length);
@@ -112,7 +79,7 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
 
         var respuestas = new List<WC_Color> { colorAct };
         var resto = Colores.Where((_, i) => i != b).ToList();
-        for (int k = 1; k < configuracionAct.numOpciones && resto.Count > 0; k++)
+        for (int k = 1; k < conf.numOpciones && resto.Count > 0; k++)
         {
             int i = random.Next(resto.Count);
             respuestas.Add(resto[i]);
@@ -131,7 +98,7 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
             int i = random.Next(respuestas.Count);
             var boton = pfBotonColor!(grid!.Transform);
             boton.Iniciar(respuestas[i], this);
-            if (configuracionAct.coloresOpciones) boton.Tenir(Colores[random.Next(Colores.Length)].color_);
+            if (conf.coloresOpciones) boton.Tenir(Colores[random.Next(Colores.Length)].color_);
             lBotones.Add(boton);
             respuestas.RemoveAt(i);
         }
@@ -160,21 +127,19 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
     /// <summary>An answer button was tapped.</summary>
     public void ClickBoton(Ctrl_PalabraColores palabra)
     {
-        // once time is up nothing counts any more, not even a question built during the last feedback
         if (!iniciado || respondida || !lBotones.Contains(palabra)) return;
         respondida = true;
-        var am = AudioManager.Instance;
         if (palabra.color == colorAct)
         {
-            am?.PlaySound(am.audioAcierto, 1f, true);
+            Sonar(AudioManager.Instance?.audioAcierto);
             goAcierto?.SetActive(true);
-            contAciertos++;
+            numAciertos++;
         }
         else
         {
-            am?.PlaySound(am.audioError, 1f, true);
+            Sonar(AudioManager.Instance?.audioError);
             goFallo?.SetActive(true);
-            contFallos++;
+            numFallos++;
         }
         StartCoroutine(SiguientePregunta());
     }
@@ -186,36 +151,5 @@ public sealed class Ctrl_PalabrasColoresGame : JuegoKavel
         CargarDificultadAct();
         goAcierto?.SetActive(false);
         goFallo?.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (iniciado)
-        {
-            tRestante -= Time.DeltaTime;
-            if (tRestante < 0)
-            {
-                terminado = true;
-                iniciado = false;
-                StartCoroutine(EsperarYTerminar());
-            }
-        }
-        fTiempoR = tRestante / tTotal;
-    }
-
-    private IEnumerator EsperarYTerminar()
-    {
-        var am = AudioManager.Instance;
-        am?.PlaySound(am.audioTerminarJuego, 1f, true);
-        OcultarTarjeta();
-        yield return Wait.Seconds(0.5f);
-        MostrarResultados();
-    }
-
-    public override int CalcularPuntuacion()
-    {
-        float f = MathF.Min(1f, MathF.Max(0f, (contAciertos - contFallos) / puntos1000)) * 1000f;
-        return (int)MathF.Round(f, MidpointRounding.ToEven);
     }
 }

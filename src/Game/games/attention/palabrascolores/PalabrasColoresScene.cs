@@ -178,20 +178,15 @@ public static class PalabrasColoresScene
         });
     }
 
-    /// <summary>Registers "PalabrasColores" and scenes that stop it at a moment worth looking at:
-    /// "PalabrasColoresPreviewJuego" (level 2), "PalabrasColoresPreviewDificil" (level 7, tinted buttons),
-    /// "PalabrasColoresPreviewAcierto" (just after a right tap) and "PalabrasColoresPreviewResultado" (the result panel).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("PalabrasColoresPreviewJuego", PalabrasColoresPreview.Modo.Juego, 2);
-        Preview("PalabrasColoresPreviewDificil", PalabrasColoresPreview.Modo.Juego, 7);
-        Preview("PalabrasColoresPreviewAcierto", PalabrasColoresPreview.Modo.Acierto, 4);
-        Preview("PalabrasColoresPreviewResultado", PalabrasColoresPreview.Modo.Resultado, 0);
+        PalabrasColoresPreview.Registrar(juego.atencion_palabrasColores,
+            ("a question at level 2", PalabrasColoresPreview.Modo.Juego, 2),
+            ("a question at level 7, tinted buttons", PalabrasColoresPreview.Modo.Juego, 7),
+            ("just after a right tap, level 4", PalabrasColoresPreview.Modo.Acierto, 4));
     }
 
-    private static void Preview(string nombre, PalabrasColoresPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<PalabrasColoresPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Keeps one label in another label's colour.</summary>
@@ -206,10 +201,9 @@ public sealed class SeguirColor : Component
 }
 
 /// <summary>Drives a Colour words scene to a state for a screenshot.</summary>
-public sealed class PalabrasColoresPreview : PreviewJuego
+public sealed class PalabrasColoresPreview : PreviewJuego<PalabrasColoresPreview, PalabrasColoresPreview.Modo>
 {
-    public enum Modo { Juego, Acierto, Resultado }
-    public Modo modo;
+    public enum Modo { Juego, Acierto }
     private bool hecho, tocado;
     private float espera;
 
@@ -218,14 +212,6 @@ public sealed class PalabrasColoresPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_PalabrasColoresGame>();
         if (game == null || !game.iniciado) return;
-        if (modo == Modo.Resultado)
-        {
-            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
-            game.contFallos = 2;
-            game.tRestante = 0.01f;
-            hecho = true;
-            return;
-        }
         // the later questions show the level's full configuration
         if (game.iRonda < 4)
         {

@@ -76,7 +76,7 @@ public sealed class Ctrl_AgujeroTopos : Component
         activo = false;
         anim?.SetTrigger("desaparecer");
         // once time is up the result is settled; balls still up just go down
-        if (game == null || game.terminado) return;
+        if (game == null || !game.Jugando) return;
         bool objetivo = game.ColorValido(iColor);
         if (click && objetivo) BolaCorrecta();
         else if (click || objetivo) BolaIncorrecta(click);
@@ -92,7 +92,7 @@ public sealed class Ctrl_AgujeroTopos : Component
     {
         goFallo?.SetActive(false);
         goAcierto?.SetActive(true);
-        game!.contAciertos++;
+        game!.numAciertos++;
         Sonar(sonidoBolaCorrecta, 0.2f);
     }
 
@@ -101,7 +101,7 @@ public sealed class Ctrl_AgujeroTopos : Component
     {
         goAcierto?.SetActive(false);
         goFallo?.SetActive(true);
-        game!.contFallos++;
+        game!.numFallos++;
         if (click) Sonar(sonidoBolaIncorrecta, 0.3f);
     }
 

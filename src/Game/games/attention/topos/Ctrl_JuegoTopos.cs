@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kavel.Engine;
 
 namespace Kavel;
@@ -7,7 +6,7 @@ namespace Kavel;
 /// <summary>Moles: each round first shows the target colours, then fifteen coloured balls pop out of
 /// random holes one after another, each for a limited time. Tapping a target ball is a hit; tapping any
 /// other ball, or letting a target ball go back unhit, is a miss worth half a hit. Timed.</summary>
-public sealed class Ctrl_JuegoTopos : JuegoKavel
+public sealed class Ctrl_JuegoTopos : JuegoKavel<Ctrl_JuegoTopos.Configuracion>
 {
     /// <summary>One round: colours the balls can have, target colours per round, a colour-change time
     /// the table carries but play does not use, and the base seconds a ball stays up.</summary>
@@ -22,17 +21,7 @@ public sealed class Ctrl_JuegoTopos : JuegoKavel
     public const float EsperaFinRonda = 0.9f;
     public const float FactorMinActivo = 0.7f, FactorMaxActivo = 1.2f;
 
-    public readonly List<Configuracion> lConfiguraciones = new();
     public int iRonda;
-    public int contAciertos;
-    public int contFallos;
-    public float puntos1000;
-    public float tRestante;
-    /// <summary>The clock is running.</summary>
-    public bool iniciado;
-    /// <summary>Time is up: no ball pops and nothing counts any more.</summary>
-    public bool terminado;
-    public Configuracion? configuracionAct;
     public readonly List<Ctrl_AgujeroTopos> lAgujeros = new();
     /// <summary>The colour legend, one entry per colour index.</summary>
     public readonly List<Ctrl_BolaPosibleTopos> lBolasPosibles = new();
@@ -43,58 +32,27 @@ public sealed class Ctrl_JuegoTopos : JuegoKavel
     /// <summary>The round's target colours.</summary>
     public readonly List<int> lIdColoresActivos = new();
 
-    /// <summary>Draws everything random; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     /// <summary>Balls popped in the current round (the round's legend phase resets it).</summary>
     public int bolasRonda;
 
     public Ctrl_JuegoTopos() => juegoAct = juego.atencion_topos;
 
-    protected override void Start()
+    // the clock starts with the first round
+    protected override void Empezar()
     {
-        base.Start();
-        IniciarDificultades();
-        configuracionAct = lConfiguraciones[0];
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
-    }
-
-    public void IniciarDificultades()
-    {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
-    }
-
-    /// <summary>"numColores#numColoresActivos#tCambioColor#tActivo", '.' as the decimal point.</summary>
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        var en = CultureInfo.GetCultureInfo("en-US");
-        int I(int i) => int.Parse(partes[i], NumberStyles.Integer, en);
-        float F(int i) => float.Parse(partes[i], NumberStyles.Float, en);
-        return new Configuracion(I(0), I(1), F(2), F(3));
-    }
-
-    public override void IniciarJuego()
-    {
+        iniciado = false;
         animSeleccionados?.GameObject.SetActive(true);
         StartCoroutine(CargarDificultadAct());
     }
 
-    public override void TerminarJuegoDebug() => tRestante = 0;
+    protected override float PesoFallo => 0.5f;
 
     /// <summary>The round start: a second's pause, then the round with its configuration.</summary>
     public IEnumerator CargarDificultadAct()
     {
-        if (terminado || tRestante <= 0) yield break;
         yield return Wait.Seconds(EsperaInicioRonda);
-        // time may have run out during the pause; the clock must not start again
-        if (terminado) yield break;
-        configuracionAct = lConfiguraciones[Math.Min(iRonda, lConfiguraciones.Count - 1)];
+        configuracionAct = ConfiguracionRonda(iRonda);
         iniciado = true;
         StartCoroutine(RondaColores());
     }
@@ -109,7 +67,7 @@ public sealed class Ctrl_JuegoTopos : JuegoKavel
         yield return Wait.Seconds(TiempoVolver);
         for (int i = 0; i < BolasPorRonda; i++)
         {
-            if (!terminado) ActivarCirculoAleatorio();
+            ActivarCirculoAleatorio();
             yield return Wait.Seconds(EsperaMinBola + (float)random.NextDouble() * (EsperaMaxBola - EsperaMinBola));
         }
         yield return Wait.Seconds(EsperaFinRonda);
@@ -158,35 +116,4 @@ public sealed class Ctrl_JuegoTopos : JuegoKavel
 
     /// <summary>The colour is one of the round's targets.</summary>
     public bool ColorValido(int iColor) => lIdColoresActivos.Contains(iColor);
-
-    protected override void Update()
-    {
-        base.Update();
-        if (iniciado)
-        {
-            tRestante -= Time.DeltaTime;
-            if (tRestante < 0)
-            {
-                terminado = true;
-                iniciado = false;
-                StartCoroutine(EsperarYTerminar());
-            }
-        }
-        fTiempoR = tRestante / tTotal;
-    }
-
-    private IEnumerator EsperarYTerminar()
-    {
-        var am = AudioManager.Instance;
-        if (am?.audioTerminarJuego != null) am.PlaySound(am.audioTerminarJuego, 1f, true);
-        OcultarTarjeta();
-        yield return Wait.Seconds(0.5f);
-        MostrarResultados();
-    }
-
-    public override int CalcularPuntuacion()
-    {
-        float f = MathF.Min(1f, MathF.Max(0f, (contAciertos - 0.5f * contFallos) / puntos1000)) * 1000f;
-        return (int)MathF.Round(f, MidpointRounding.ToEven);
-    }
 }

@@ -30,14 +30,14 @@ public static class ToposArte
     public const int AnchoAgujero = 256, AltoAgujero = 128;
 
     private static Sprite[]? bolas;
-    private static Sprite? agujero, labio, acierto, fallo, resplandor;
+    private static Sprite? agujero, labio, acierto, fallo;
 
     public static IReadOnlyList<Sprite> Bolas => bolas ??= Enumerable.Range(0, Colores.Length).Select(PintarBola).ToArray();
     public static Sprite Agujero => agujero ??= PintarAgujero(labio: false);
     public static Sprite Labio => labio ??= PintarAgujero(labio: true);
     public static Sprite Acierto => acierto ??= Insignia(Verde, c => c.Stroke(11, 1f, (30, 52), (45, 66), (71, 37)), "topos acierto");
     public static Sprite Fallo => fallo ??= Insignia(Rojo, c => { c.Line(34, 34, 66, 66, 11); c.Line(66, 34, 34, 66, 11); }, "topos fallo");
-    public static Sprite Resplandor => resplandor ??= PintarResplandor();
+    public static Sprite Resplandor => Kavel.Resplandor.Sprite;
 
     /// <summary>The mark drawn on the balls of a colour, in the 100-unit design space.</summary>
     public static void Marca(IconCanvas c, int iColor)
@@ -170,21 +170,6 @@ public static class ToposArte
             Poner(px, lado, x, y, Color.Lerp(fondo, Color.White, m.Alpha(x, y)), cob);
         }
         return new Sprite(new Texture(lado, lado, px) { Smooth = true }, nombre);
-    }
-
-    private static Sprite PintarResplandor()
-    {
-        const int lado = 128;
-        var px = new byte[lado * lado * 4];
-        for (int y = 0; y < lado; y++)
-        for (int x = 0; x < lado; x++)
-        {
-            float dx = (x + 0.5f) / lado * 2 - 1, dy = (y + 0.5f) / lado * 2 - 1;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Math.Clamp(1 - d, 0f, 1f);
-            Poner(px, lado, x, y, Color.White, a * a);
-        }
-        return new Sprite(new Texture(lado, lado, px) { Smooth = true }, "topos resplandor");
     }
 
     private static void Poner(byte[] px, int ancho, int x, int y, Color c, float alfa)

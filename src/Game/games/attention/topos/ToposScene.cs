@@ -223,26 +223,20 @@ public static class ToposScene
         return go;
     }
 
-    /// <summary>Registers "Topos" and scenes stopped at moments worth looking at: "ToposPreviewLeyenda" (the
-    /// targets shown at level 5), "ToposPreviewJuego" (balls up at level 5, one just hit and one missed) and
-    /// "ToposPreviewResultado" (the result panel).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("ToposPreviewLeyenda", ToposPreview.Modo.Leyenda, 5);
-        Preview("ToposPreviewJuego", ToposPreview.Modo.Juego, 5);
-        Preview("ToposPreviewResultado", ToposPreview.Modo.Resultado, 0);
+        ToposPreview.Registrar(juego.atencion_topos,
+            ("the round's target colours shown, level 5", ToposPreview.Modo.Leyenda, 5),
+            ("balls up at level 5, one just hit and one missed", ToposPreview.Modo.Juego, 5));
     }
 
-    private static void Preview(string nombre, ToposPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<ToposPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Moles scene to a state for a screenshot.</summary>
-public sealed class ToposPreview : PreviewJuego
+public sealed class ToposPreview : PreviewJuego<ToposPreview, ToposPreview.Modo>
 {
-    public enum Modo { Leyenda, Juego, Resultado }
-    public Modo modo;
+    public enum Modo { Leyenda, Juego }
     private bool hecho, tocado;
     private float espera;
 
@@ -265,12 +259,5 @@ public sealed class ToposPreview : PreviewJuego
             espera = 0;
         }
         else if (modo == Modo.Juego && tocado && espera > 0.3f) { Time.TimeScale = 0; hecho = true; }
-        else if (modo == Modo.Resultado)
-        {
-            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-            game.contFallos = 3;
-            game.tRestante = 0.01f;
-            hecho = true;
-        }
     }
 }

@@ -168,15 +168,4 @@ public static class CartasArte
         return new Sprite(c.ToTexture(), "carta reloj");
     });
 
-    /// <summary>The pill at the top of the play area with a clock and the seconds left.</summary>
-    public static Text CrearTiempo(RectTransform area, float margen, float alto)
-    {
-        var pill = PiezasUI.Tarjeta(area, "Restante", PiezasUI.Arriba, new Vector2(0, -margen - alto / 2), new Vector2(250, alto),
-            Color.White, alto / 2);
-        var icono = new GameObject("Reloj", pill.RectTransform);
-        icono.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(alto * 0.62f, 0), new Vector2(alto * 0.6f, alto * 0.6f), new Vector2(0.5f, 0.5f));
-        icono.AddComponent<Image>(i => { i.Sprite = reloj.Value; i.Color = ColorReverso; i.RaycastTarget = false; });
-        return PiezasUI.Texto(pill.RectTransform, "TxtRestante", new Vector2(0.5f, 0.5f), new Vector2(alto * 0.3f, 0),
-            new Vector2(250 - alto * 1.1f, alto - 12), "", alto * 0.58f, ColorReverso, bold: true);
-    }
 }

@@ -6,10 +6,9 @@ namespace Kavel;
 
 /// <summary>Drives a "Parejas" scene to a moment for a screenshot: half-way through the deal, the cards
 /// face up to memorise, a round in play with two pairs found and one card turned, or the result panel.</summary>
-public sealed class CartasPreview : PreviewJuego
+public sealed class CartasPreview : PreviewJuego<CartasPreview, CartasPreview.Modo>
 {
-    public enum Modo { Reparto, Memoriza, Juego, Resultado }
-    public Modo modo;
+    public enum Modo { Reparto, Memoriza, Juego }
 
     protected override void Start() => StartCoroutine(Avanzar());
 
@@ -44,12 +43,6 @@ public sealed class CartasPreview : PreviewJuego
                 game.lCartas.Last(c => !usadas.Contains(c)).ClickCarta();
                 yield return Wait.Seconds(CartasArte.DuracionVuelta + 0.1f);
                 break;
-            case Modo.Resultado:
-                while (!game.iniciado) yield return null;
-                game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-                game.numFallos = 4;
-                game.tRestante = 0.01f;
-                yield break;
         }
         Time.TimeScale = 0;
     }

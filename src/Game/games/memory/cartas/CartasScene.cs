@@ -28,8 +28,6 @@ public static class CartasScene
     {
         FamiliasCartas.Registrar();
 
-        game.txtRestante = CartasArte.CrearTiempo(area, MargenTiempo, AltoTiempo);
-
         float abajo = MargenBaraja + TamCelda.Y + 20f, arriba = MargenTiempo + AltoTiempo + 14f;
         var zona = UIFactory.Stretched(area, "ZonaCartas", 16, abajo, 16, arriba);
         var matriz = new GameObject("MatrizCartas", zona);
@@ -55,24 +53,17 @@ public static class CartasScene
         game.audio_fallo = SonidosCartas.Fallo;
     }
 
-    /// <summary>Registers "Parejas" and scenes that stop it at a moment worth looking at (see
-    /// <see cref="CartasPreview"/>), plus "ParejasGaleria1" and "ParejasGaleria2", every picture family.</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>) and the scenes "ParejasGaleria1"
+    /// and "ParejasGaleria2", every picture family.</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("ParejasPreviewReparto", CartasPreview.Modo.Reparto, 0);
-        Preview("ParejasPreviewMemoriza", CartasPreview.Modo.Memoriza, 0);
-        Preview("ParejasPreviewJuego", CartasPreview.Modo.Juego, 4);
-        Preview("ParejasPreviewJuego7", CartasPreview.Modo.Juego, 7);
-        Preview("ParejasPreviewResultado", CartasPreview.Modo.Resultado, 0);
+        CartasPreview.Registrar(juego.memoria_cartas,
+            ("half-way through the first deal", CartasPreview.Modo.Reparto, 0),
+            ("the cards face up to memorise", CartasPreview.Modo.Memoriza, 0),
+            ("a round in play with two pairs found and one card turned, level 4", CartasPreview.Modo.Juego, 4),
+            ("a round in play with two pairs found and one card turned, level 7", CartasPreview.Modo.Juego, 7));
         SceneManager.Register("ParejasGaleria1", _ => CartasPreview.Galeria(0));
         SceneManager.Register("ParejasGaleria2", _ => CartasPreview.Galeria(5));
     }
 
-    private static void Preview(string nombre, CartasPreview.Modo modo, int nivel) =>
-        SceneManager.Register(nombre, s =>
-        {
-            Build(s);
-            new GameObject("Preview").AddComponent<CartasPreview>(p => { p.modo = modo; p.nivel = nivel; });
-        });
 }

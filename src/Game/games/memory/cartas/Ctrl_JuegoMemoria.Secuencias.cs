@@ -45,7 +45,6 @@ public sealed partial class Ctrl_JuegoMemoria
     {
         var cartas = lCartas;
         yield return Wait.Seconds(configuracionAct!.tMemorizar);
-        if (terminado) yield break;
         foreach (var carta in cartas)
         {
             carta.animator?.SetTrigger("inicio");
@@ -99,7 +98,8 @@ public sealed partial class Ctrl_JuegoMemoria
         CargarDificultadAct();
     }
 
-    private IEnumerator EsperarYTerminar()
+    /// <summary>The end: the end sound, the HUD card away, then the cards gathered below the deck, last first.</summary>
+    protected override IEnumerator SecuenciaFin()
     {
         Sonar(AudioManager.Instance?.audioTerminarJuego);
         OcultarTarjeta();

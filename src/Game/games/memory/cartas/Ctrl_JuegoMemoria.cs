@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kavel.Engine;
 
@@ -7,10 +6,11 @@ namespace Kavel;
 /// <summary>Card pairs: each round deals a grid of face-down cards holding pairs of pictures, shows them face
 /// up for a while, turns them down and lets the player turn two at a time. Equal pictures stay up (a hit),
 /// different ones turn back (a miss). The play clock runs only while cards may be turned.</summary>
-public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
+public sealed partial class Ctrl_JuegoMemoria : JuegoKavel<Ctrl_JuegoMemoria.Configuracion>
 {
-    /// <summary>One round: pairs to find, picture difficulty (0 easy, 1 normal, other hard), seconds face up.</summary>
-    public sealed record Configuracion(int numParejas, int iCartasDificultad, float tMemorizar);
+    /// <summary>One round, "numParejas#tMemorizar#iCartasDificultad": pairs to find, seconds face up, picture
+    /// difficulty (0 easy, 1 normal, other hard).</summary>
+    public sealed record Configuracion(int numParejas, float tMemorizar, int iCartasDificultad);
 
     // ---- the deal, the round and the end, in seconds ----
     public const float EsperaReparto = 0.5f, PasoReparto = 0.1f, EsperaTrasReparto = 0.6f;
@@ -29,49 +29,31 @@ public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
     /// <summary>Builds one card inside the grid (the card template).</summary>
     public Func<RectTransform, Ctrl_CartaParejas>? goCarta;
     public int parejasFaltan;
-    public bool iniciado;
-    public float tRestante;
     public Ctrl_CartaParejas? cartaDadaVuelta;
     public List<Ctrl_CartaParejas> lCartas = new();
-    public Text? txtRestante;
     public GameObject? goBarajaReparto;
     public bool rondaReady;
-    public readonly List<Configuracion> lConfiguraciones = new();
     public int iRonda;
-    public bool terminado;
     public float scaleAct = 1f;
     public Vector2 cellSize;
     public AudioClip? audio_vuelta;
     public AudioClip? audio_correcto;
-    public int numAciertos;
-    public int numFallos;
-    public float puntos1000;
     public string[] aFamiliasFacil = { "animales", "comida", "hogar", "profesion", "transporte" };
     public string[] aFamiliasNormal = { "random" };
     public string[] aFamiliasDificil = { "flor", "hojas", "mariposa", "regalo" };
     public FamiliaImagenes? familiaImagenes;
-    public Configuracion? configuracionAct;
 
     /// <summary>A soft note when two different pictures were turned.</summary>
     public AudioClip? audio_fallo;
     /// <summary>Makes one flying card that looks like the top of the deck (the deck as a template).</summary>
     public Func<Transform, GameObject>? copiaBaraja;
-    /// <summary>Picks the families and the pictures; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     public Ctrl_JuegoMemoria() => juegoAct = juego.memoria_cartas;
 
-    protected override void Start()
+    protected override void Preparar()
     {
-        base.Start();
         if (matrizCartas != null) cellSize = matrizCartas.CellSize;
-        IniciarDificultades();
-        configuracionAct = lConfiguraciones[0];
         QuitarCartasMatriz();
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
-        // (in onboarding mode the onboarding flow is to be told here that the game has loaded; there is no
-        // onboarding flow to tell yet)
-        MostrarRestante();
         FamiliasCartas.Precargar(lConfiguraciones.SelectMany(c => Familias(c.iCartasDificultad)));
     }
 
@@ -82,27 +64,6 @@ public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
         1 => aFamiliasNormal,
         _ => aFamiliasDificil,
     };
-
-    public void IniciarDificultades()
-    {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
-    }
-
-    /// <summary>A level cell: numParejas#tMemorizar#iCartasDificultad ("en-US" numbers).</summary>
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        var en = CultureInfo.GetCultureInfo("en-US");
-        return new Configuracion(
-            int.Parse(partes[0], NumberStyles.Integer, en),
-            int.Parse(partes[2], NumberStyles.Integer, en),
-            float.Parse(partes[1], NumberStyles.Float, en));
-    }
 
     /// <summary>Rows, columns and card scale of the grid for a number of pairs.</summary>
     public static (int filas, int columnas, float escala) Cuadricula(int numParejas)
@@ -121,16 +82,14 @@ public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
         return (filas, columnas, escala);
     }
 
-    public override void IniciarJuego() => CargarDificultadAct();
+    protected override void Empezar() => CargarDificultadAct();
 
-    public override void TerminarJuegoDebug() => tRestante = 0;
-
-    public override int CalcularPuntuacion() => Puntuacion((numAciertos - 0.5 * numFallos) / puntos1000);
+    protected override float PesoFallo => 0.5f;
 
     /// <summary>Deals a round: its grid, a picture family, the shuffled pairs, then the deal itself.</summary>
     public void CargarDificultadAct()
     {
-        configuracionAct = lConfiguraciones[Math.Min(iRonda, lConfiguraciones.Count - 1)];
+        configuracionAct = ConfiguracionRonda(iRonda);
         rondaReady = false;
 
         var (filas, columnas, escala) = Cuadricula(configuracionAct.numParejas);
@@ -210,28 +169,6 @@ public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
         }
     }
 
-    protected override void Update()
-    {
-        base.Update();
-        if (!iniciado) return;
-        tRestante -= Time.DeltaTime;
-        MostrarRestante();
-        fTiempoR = tRestante / tTotal;
-        if (tRestante < 0)
-        {
-            terminado = true;
-            iniciado = false;
-            if (txtRestante != null) txtRestante.Value = "FIN";
-            StartCoroutine(EsperarYTerminar());
-        }
-    }
-
-    private void MostrarRestante()
-    {
-        if (txtRestante != null)
-            txtRestante.Value = ((int)Math.Round(tRestante, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
-    }
-
     /// <summary>Removes whatever the grid holds, at once for the layout.</summary>
     private void QuitarCartasMatriz()
     {
@@ -241,11 +178,6 @@ public sealed partial class Ctrl_JuegoMemoria : JuegoKavel
             hijo.GameObject.SetActive(false);
             GameObject.Destroy(hijo.GameObject);
         }
-    }
-
-    private static void Sonar(AudioClip? clip)
-    {
-        if (clip != null) AudioManager.Instance?.PlaySound(clip, 1f, true);
     }
 
     /// <summary>A point moved towards a target by at most a distance.</summary>

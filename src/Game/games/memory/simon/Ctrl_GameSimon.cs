@@ -1,12 +1,11 @@
 using System.Collections;
-using System.Globalization;
 using Kavel.Engine;
 
 namespace Kavel;
 
 /// <summary>Simon: the board lights a sequence piece by piece and the player taps it back. Each round's
 /// sequence is revealed in growing chunks; every correct tap is a hit, every wrong one a miss.</summary>
-public sealed class Ctrl_GameSimon : JuegoKavel
+public sealed class Ctrl_GameSimon : JuegoKavel<Ctrl_GameSimon.Configuracion>
 {
     /// <summary>One round: which board, how many chunks, how many pieces per chunk.</summary>
     public sealed record Configuracion(int iSimon, int numCantidad, int iNumPulsacion);
@@ -16,14 +15,8 @@ public sealed class Ctrl_GameSimon : JuegoKavel
     public const float EsperaFeedback = 1f;
     public const float EsperaSalidaTablero = 1f;
 
-    public bool iniciado;
-    public float tRestante;
-    public readonly List<Configuracion> lConfiguraciones = new();
-    public Configuracion? configuracionAct;
     public int iRonda;
     public int iIteracion;
-    public int numAciertos;
-    public int numFallos;
     public readonly List<GameObject> lGoSimon = new();
     public readonly List<Ctrl_PiezaSimon> lPiezasSimon1 = new();
     public readonly List<Ctrl_PiezaSimon> lPiezasSimon2 = new();
@@ -34,42 +27,13 @@ public sealed class Ctrl_GameSimon : JuegoKavel
     public bool turnoPlayer;
     public GameObject? goAcierto;
     public GameObject? goFallo;
-    public bool terminado;
     public readonly List<AudioClip> lAudios = new();
     public Animator? animTexto;
     public Text? txtTurno;
-    public float puntos1000;
-
-    /// <summary>Draws the sequences; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     public Ctrl_GameSimon() => juegoAct = juego.memoria_simon;
 
-    protected override void Start()
-    {
-        base.Start();
-        IniciarDificultades();
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
-    }
-
-    public void IniciarDificultades()
-    {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
-    }
-
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        int P(int i) => int.Parse(partes[i], NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"));
-        return new Configuracion(P(0), P(1), P(2));
-    }
-
-    public override void IniciarJuego()
+    protected override void Empezar()
     {
         CargarDificultadAct();
         iniciado = true;
@@ -79,17 +43,17 @@ public sealed class Ctrl_GameSimon : JuegoKavel
     public void CargarDificultadAct()
     {
         iniciado = false;
-        configuracionAct = lConfiguraciones[Math.Min(lConfiguraciones.Count - 1, iRonda)];
-        iIteracion = configuracionAct.iNumPulsacion;
+        var conf = configuracionAct = ConfiguracionRonda(iRonda);
+        iIteracion = conf.iNumPulsacion;
 
-        int k = configuracionAct.iSimon;
+        int k = conf.iSimon;
         for (int i = 0; i < lGoSimon.Count; i++) lGoSimon[i].SetActive(i == k - 1);
 
         foreach (var p in lPiezasAct) p.GetComponent<Animator>()?.SetTrigger("restart");
         lPiezasAct = PiezasTablero(k);
 
         lNumsRondaAct.Clear();
-        int total = configuracionAct.numCantidad * configuracionAct.iNumPulsacion;
+        int total = conf.numCantidad * conf.iNumPulsacion;
         for (int i = 0; i < total; i++) lNumsRondaAct.Add(random.Next(lPiezasAct.Count));
 
         StartCoroutine(MostrarSecuencia());
@@ -117,8 +81,6 @@ public sealed class Ctrl_GameSimon : JuegoKavel
         for (int i = 0; i < iIteracion; i++)
         {
             yield return Wait.Seconds(PasoSecuencia);
-            // once time is up the rest of the showing would only play under the result panel
-            if (terminado) yield break;
             var pieza = lPiezasAct[lNumsRondaAct[i]];
             pieza.Mostrar();
             Sonar(pieza.iNum);
@@ -129,7 +91,6 @@ public sealed class Ctrl_GameSimon : JuegoKavel
     private IEnumerator PasarTurnoPlayer()
     {
         yield return Wait.Seconds(EsperaCambioTurno);
-        if (terminado) yield break;
         animTexto?.SetTrigger("repite");
         if (txtTurno != null) txtTurno.Value = Ctrl_Diccionario.ObtTextoCodigo("simon_repite");
         iniciado = true;
@@ -138,7 +99,7 @@ public sealed class Ctrl_GameSimon : JuegoKavel
 
     public void ClickPieza(Ctrl_PiezaSimon pieza)
     {
-        if (terminado || lNumsPulsados.Count >= iIteracion) return;
+        if (lNumsPulsados.Count >= iIteracion) return;
         Sonar(pieza.iNum);
         lNumsPulsados.Add(pieza.iNum);
         bool iguales = true;
@@ -164,7 +125,7 @@ public sealed class Ctrl_GameSimon : JuegoKavel
         turnoPlayer = false;
         iniciado = false;
         goAcierto?.SetActive(true);
-        ReproducirComun(AudioManager.Instance?.audioAcierto);
+        Sonar(AudioManager.Instance?.audioAcierto);
         yield return Wait.Seconds(EsperaFeedback);
         goAcierto?.SetActive(false);
         iRonda++;
@@ -178,45 +139,17 @@ public sealed class Ctrl_GameSimon : JuegoKavel
         turnoPlayer = false;
         iniciado = false;
         goFallo?.SetActive(true);
-        ReproducirComun(AudioManager.Instance?.audioError);
+        Sonar(AudioManager.Instance?.audioError);
         yield return Wait.Seconds(EsperaFeedback);
         goFallo?.SetActive(false);
         numFallos++;
         StartCoroutine(MostrarSecuencia());
     }
 
-    protected override void Update()
-    {
-        base.Update();
-        if (!iniciado) return;
-        tRestante -= Time.DeltaTime;
-        fTiempoR = tRestante / tTotal;
-        if (tRestante < 0)
-        {
-            terminado = true;
-            iniciado = false;
-            turnoPlayer = false;
-            StartCoroutine(EsperarYTerminar());
-        }
-    }
-
-    private IEnumerator EsperarYTerminar()
-    {
-        ReproducirComun(AudioManager.Instance?.audioTerminarJuego);
-        OcultarTarjeta();
-        yield return Wait.Seconds(0.5f);
-        MostrarResultados();
-    }
-
-    public override int CalcularPuntuacion() => Puntuacion((numAciertos - numFallos) / (double)puntos1000);
+    protected override void AlTerminar() => turnoPlayer = false;
 
     private void Sonar(int iNum)
     {
-        if (iNum >= 0 && iNum < lAudios.Count) AudioManager.Instance?.PlaySound(lAudios[iNum], 1f, true);
-    }
-
-    private static void ReproducirComun(AudioClip? clip)
-    {
-        if (clip != null) AudioManager.Instance?.PlaySound(clip, 1f, true);
+        if (iNum >= 0 && iNum < lAudios.Count) Sonar(lAudios[iNum]);
     }
 }

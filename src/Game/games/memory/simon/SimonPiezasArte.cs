@@ -57,7 +57,8 @@ public static class SimonPiezasArte
         {
             b.TargetGraphic = cuerpo;
             b.HighlightTint = Color.White;
-            b.PressedTint = new Color(0.92f, 0.92f, 0.92f);
+            // the pad lights when pressed (the piece flashes it); a darker pressed tint would fight the flash
+            b.PressedTint = Color.White;
         });
 
         var anim = go.AddComponent<Animator>();

@@ -47,54 +47,37 @@ public static class SimonScene
         game.lAudios.AddRange(SonidosSimon.Piezas);
     }
 
-    /// <summary>Registers "Simon" and scenes that stop it at a moment worth looking at:
-    /// "SimonPreviewSecuencia" (and "…2", "…3" on the ring and 3 × 3 boards) freezes a flash in the middle
-    /// of the first showing; "SimonPreviewResultado" ends a played game early so the result panel shows.</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("SimonPreviewSecuencia", SimonPreview.Modo.Secuencia, 0);
-        Preview("SimonPreviewSecuencia2", SimonPreview.Modo.Secuencia, 3);
-        Preview("SimonPreviewSecuencia3", SimonPreview.Modo.Secuencia, 6);
-        Preview("SimonPreviewResultado", SimonPreview.Modo.Resultado, 0);
+        SimonPreview.Registrar(juego.memoria_simon,
+            ("a flash in the middle of the first showing, 2 × 2 board", SimonPreview.Modo.Secuencia, 0),
+            ("a flash in the middle of the first showing, ring board (level 3)", SimonPreview.Modo.Secuencia, 3),
+            ("a flash in the middle of the first showing, 3 × 3 board (level 6)", SimonPreview.Modo.Secuencia, 6));
     }
 
-    private static void Preview(string nombre, SimonPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<SimonPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Simon scene to a state for a screenshot.</summary>
-public sealed class SimonPreview : PreviewJuego
+public sealed class SimonPreview : PreviewJuego<SimonPreview, SimonPreview.Modo>
 {
-    public enum Modo { Secuencia, Resultado }
-    public Modo modo;
+    public enum Modo { Secuencia }
     private bool hecho;
 
     protected override void Update()
     {
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_GameSimon>();
-        if (game == null) return;
-        if (modo == Modo.Secuencia)
-        {
-            // show three pieces and freeze while the third one is at its brightest
-            if (game.configuracionAct == null) return;
-            game.iIteracion = Math.Max(game.iIteracion, Math.Min(3, game.lNumsRondaAct.Count));
-            if (ContarFlashes(game) < 3) return;
-            foreach (var p in game.lPiezasAct)
-                if (p.GetComponent<Animator>() is { } a && a.IsInState("click") && a.StateTime >= 0.06f)
-                {
-                    Time.TimeScale = 0;
-                    hecho = true;
-                }
-        }
-        else if (game.iniciado && game.turnoPlayer)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.58f);
-            game.numFallos = 2;
-            game.tRestante = 0.01f;
-            hecho = true;
-        }
+        if (game?.configuracionAct == null) return;
+        // show three pieces and freeze while the third one is at its brightest
+        game.iIteracion = Math.Max(game.iIteracion, Math.Min(3, game.lNumsRondaAct.Count));
+        if (ContarFlashes(game) < 3) return;
+        foreach (var p in game.lPiezasAct)
+            if (p.GetComponent<Animator>() is { } a && a.IsInState("click") && a.StateTime >= 0.06f)
+            {
+                Time.TimeScale = 0;
+                hecho = true;
+            }
     }
 
     private int flashes;

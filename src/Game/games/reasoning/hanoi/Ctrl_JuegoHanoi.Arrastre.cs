@@ -51,8 +51,7 @@ public sealed partial class Ctrl_JuegoHanoi
         var hasta = torreUltimoTocado;
         torreArrastrandoDesde = null;
 
-        // once time is up nothing more counts: the block goes home
-        if (terminado || hasta == null || hasta.Llena || hasta == desde)
+        if (hasta == null || hasta.Llena || hasta == desde)
             desde.PonerSuperior(iColorArrastrando, punto);
         else
         {
@@ -102,30 +101,27 @@ public sealed partial class Ctrl_JuegoHanoi
         CargarDificultadAct();
     }
 
-    protected override void Update()
+    protected override void Actualizar()
     {
         if (arrastrandoCuadrado) Seguir(Input.PointerPosition);
-
-        base.Update();
-        if (iniciado)
-        {
-            tRestante -= Time.DeltaTime;
-            if (tRestante < 0)
-            {
-                terminado = true;
-                iniciado = false;
-                StartCoroutine(EsperarYTerminar());
-            }
-        }
-        fTiempoR = tRestante / tTotal;
     }
 
-    private IEnumerator EsperarYTerminar()
+    /// <summary>A block held when time is up goes back to its tower; nothing more counts.</summary>
+    protected override void AlTerminar()
+    {
+        if (!arrastrandoCuadrado || torreArrastrandoDesde == null) return;
+        arrastrandoCuadrado = false;
+        imgCuadradoArrastrando?.GameObject.SetActive(false);
+        torreArrastrandoDesde.PonerSuperior(iColorArrastrando, Input.PointerPosition);
+        torreArrastrandoDesde = null;
+    }
+
+    /// <summary>The end: the end sound, the HUD card away, 1.5 s, the result panel.</summary>
+    protected override IEnumerator SecuenciaFin()
     {
         Sonar(AudioManager.Instance?.audioTerminarJuego);
         OcultarTarjeta();
-        yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(1.5f);
         MostrarResultados();
     }
 }

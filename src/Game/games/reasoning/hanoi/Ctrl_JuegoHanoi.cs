@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Kavel.Engine;
 
@@ -7,7 +6,7 @@ namespace Kavel;
 /// <summary>Towers of Hanoi: coloured blocks on three or four towers of limited height. The towers start
 /// from the target arrangement scrambled by a number of random moves; the player restores the target by
 /// dragging top blocks within that many moves. A solved puzzle counts +1, one whose moves run out −0.5.</summary>
-public sealed partial class Ctrl_JuegoHanoi : JuegoKavel
+public sealed partial class Ctrl_JuegoHanoi : JuegoKavel<Ctrl_JuegoHanoi.Configuracion>
 {
     /// <summary>One puzzle: towers (3 or 4), blocks (one per colour) and scramble moves, which are also the
     /// moves allowed.</summary>
@@ -18,13 +17,7 @@ public sealed partial class Ctrl_JuegoHanoi : JuegoKavel
     public const float EsperaResultado = 0.7f, EsperaSalida = 0.75f;
     public const float VolumenBloque = 0.5f;
 
-    public bool iniciado, terminado;
-    public float tRestante;
-    public readonly List<Configuracion> lConfiguraciones = new();
-    public Configuracion? configuracionAct;
     public int iRonda;
-    public int numAciertos, numFallos;
-    public float puntos1000;
 
     public readonly List<Ctrl_TorreHanoi> lTorres1 = new(), lTorresObj1 = new();
     public readonly List<Ctrl_TorreHanoi> lTorres2 = new(), lTorresObj2 = new();
@@ -49,42 +42,33 @@ public sealed partial class Ctrl_JuegoHanoi : JuegoKavel
     /// <summary>The scramble of the current puzzle as (from, to) tower indices, in order.</summary>
     public readonly List<(int desde, int hasta)> lMovimientosIniciales = new();
 
-    /// <summary>Draws the targets and the scrambles; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     public Ctrl_JuegoHanoi() => juegoAct = juego.razonamiento_hanoi;
 
-    protected override void Start()
+    protected override void Preparar()
     {
-        base.Start();
         animJuego?.GameObject.SetActive(false);
-        IniciarDificultades();
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
+        // a puzzle whose blocks cannot all stand on its towers could never be built
+        foreach (var c in lConfiguraciones)
+        {
+            if (c.iNumColumnas is not (3 or 4))
+                throw new InvalidOperationException($"Level table '{NombreTabla}', level {nivelJuego}: a puzzle has 3 or 4 towers, not {c.iNumColumnas}.");
+            var torres = c.iNumColumnas == 4 ? lTorresObj2 : lTorresObj1;
+            int sitio = torres.Sum(t => t.numColumnasLimite);
+            if (torres.Count > 0 && c.iNumCuadrados > sitio)
+                throw new InvalidOperationException(
+                    $"Level table '{NombreTabla}', level {nivelJuego}: {c.iNumCuadrados} blocks do not fit on {c.iNumColumnas} towers holding {sitio}.");
+        }
     }
 
-    public void IniciarDificultades()
-    {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
-    }
+    protected override void Empezar() => CargarDificultadAct();
 
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        int P(int i) => int.Parse(partes[i], NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"));
-        return new Configuracion(P(0), P(1), P(2));
-    }
-
-    public override void IniciarJuego() => CargarDificultadAct();
+    protected override float PesoFallo => 0.5f;
 
     /// <summary>Builds the puzzle of the current round.</summary>
     public void CargarDificultadAct()
     {
-        configuracionAct = lConfiguraciones[Math.Min(lConfiguraciones.Count - 1, iRonda)];
+        configuracionAct = ConfiguracionRonda(iRonda);
         iniciado = true;
 
         bool cuatro = configuracionAct.iNumColumnas == 4;
@@ -110,6 +94,9 @@ public sealed partial class Ctrl_JuegoHanoi : JuegoKavel
     {
         for (int c = 0; c < configuracionAct!.iNumCuadrados; c++)
         {
+            if (lTorresObj.All(t => t.Llena))
+                throw new InvalidOperationException(
+                    $"Towers of Hanoi: block {c + 1} of {configuracionAct.iNumCuadrados} finds no room; the towers hold {lTorresObj.Sum(t => t.numColumnasLimite)}.");
             Ctrl_TorreHanoi obj;
             do obj = lTorresObj[random.Next(lTorresObj.Count)];
             while (obj.Llena);
@@ -186,18 +173,5 @@ public sealed partial class Ctrl_JuegoHanoi : JuegoKavel
     private void MostrarMovs()
     {
         if (txtNumMovs != null) txtNumMovs.Value = numMovsAct.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public override void TerminarJuegoDebug() => tRestante = 0;
-
-    public override int CalcularPuntuacion()
-    {
-        float f = MathF.Min(1f, MathF.Max(0f, (numAciertos - 0.5f * numFallos) / puntos1000)) * 1000f;
-        return (int)MathF.Round(f, MidpointRounding.ToEven);
-    }
-
-    private static void Sonar(AudioClip? clip, float volumen = 1f)
-    {
-        if (clip != null) AudioManager.Instance?.PlaySound(clip, volumen, true);
     }
 }

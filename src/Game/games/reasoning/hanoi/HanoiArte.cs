@@ -114,7 +114,7 @@ public static class HanoiArte
             go.AddComponent<Image>(i => { i.Color = Color.White.WithAlpha(0f); i.RaycastTarget = true; });
 
         float abajo = -m.altoZona / 2;
-        float altoPeg = limite * (m.bloque.Y + m.hueco) + m.hueco * 1.5f + m.bloque.Y * 0.3f;
+        float altoPeg = limite * (m.bloque.Y + m.hueco) + m.hueco * 1.5f + (MathF.Max(m.hueco, m.bloque.Y * 0.2f) - m.hueco) + m.bloque.Y * 0.3f;
         float anchoPeg = MathF.Max(6f, m.bloque.Y * 0.2f);
         var peg = new GameObject("Peg", go.RectTransform);
         peg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, abajo + m.AltoBase + altoPeg / 2 - 2), new Vector2(anchoPeg, altoPeg));
@@ -140,16 +140,6 @@ public static class HanoiArte
             t.lSprites = Sprites.ToList();
         });
 
-        // a stopper above the highest slot shows how tall the tower may grow
-        for (int i = 0; i < alturaMax; i++)
-        {
-            var lim = new GameObject("Limite" + (i + 1), go.RectTransform);
-            float y = m.YCaja(i) + m.bloque.Y / 2 + m.hueco + m.bloque.Y * 0.09f;
-            lim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(m.bloque.X * 0.5f, m.bloque.Y * 0.18f));
-            lim.AddComponent<Image>(im => { im.Color = Tope; im.CornerRadius = m.bloque.Y * 0.09f; im.RaycastTarget = false; });
-            torre.lLimites.Add(lim);
-        }
-
         for (int j = 0; j < alturaMax; j++)
         {
             var caja = new GameObject("Caja" + j, go.RectTransform);
@@ -158,6 +148,17 @@ public static class HanoiArte
             torre.lCajas.Add(caja);
             torre.lImgCajas.Add(cara);
             torre.lMarcas.Add(marca);
+        }
+        // a stopper above the highest slot shows how tall the tower may grow: clear of a full tower's top block
+        // by a fifth of a block, and drawn over the blocks
+        float holgura = MathF.Max(m.hueco, m.bloque.Y * 0.2f);
+        for (int i = 0; i < alturaMax; i++)
+        {
+            var lim = new GameObject("Limite" + (i + 1), go.RectTransform);
+            float y = m.YCaja(i) + m.bloque.Y / 2 + holgura + m.bloque.Y * 0.09f;
+            lim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(m.bloque.X * 0.5f, m.bloque.Y * 0.18f));
+            lim.AddComponent<Image>(im => { im.Color = Tope; im.CornerRadius = m.bloque.Y * 0.09f; im.RaycastTarget = false; });
+            torre.lLimites.Add(lim);
         }
         return torre;
     }

@@ -110,25 +110,20 @@ public static class HanoiScene
         return go;
     }
 
-    /// <summary>Registers "Hanoi" and previews for screenshots: "HanoiPreviewJuego" (a level 2 puzzle with a
-    /// block in the hand), "HanoiPreview4" (a four-tower puzzle at level 7) and "HanoiPreviewResultado".</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("HanoiPreviewJuego", HanoiPreview.Modo.Juego, 2);
-        Preview("HanoiPreview4", HanoiPreview.Modo.Juego, 7);
-        Preview("HanoiPreviewResultado", HanoiPreview.Modo.Resultado, 0);
+        HanoiPreview.Registrar(juego.razonamiento_hanoi,
+            ("a level 2 puzzle with a block in the hand", HanoiPreview.Modo.Juego, 2),
+            ("a four-tower puzzle at level 7 with a block in the hand", HanoiPreview.Modo.Juego, 7));
     }
 
-    private static void Preview(string nombre, HanoiPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<HanoiPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Hanoi scene to a state for a screenshot.</summary>
-public sealed class HanoiPreview : PreviewJuego
+public sealed class HanoiPreview : PreviewJuego<HanoiPreview, HanoiPreview.Modo>
 {
-    public enum Modo { Juego, Resultado }
-    public Modo modo;
+    public enum Modo { Juego }
     private bool hecho;
     private float espera;
 
@@ -137,14 +132,6 @@ public sealed class HanoiPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_JuegoHanoi>();
         if (game == null || !game.iniciado) return;
-        if (modo == Modo.Resultado)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
-            game.numFallos = 1;
-            game.tRestante = 0.01f;
-            hecho = true;
-            return;
-        }
         espera += Time.DeltaTime;
         if (espera < 0.5f) return;
         // a block lifted from the first tower that has one, held between towers

@@ -12,6 +12,8 @@ public sealed class Ctrl_CuadradoSuma : Component
     public Text? txtNum;
     public bool seleccionado;
     public Image? imgSelect;
+    /// <summary>Part of a correct sum: vanishing, no longer selectable.</summary>
+    public bool retirado;
 
     protected override void Awake()
     {
@@ -22,7 +24,7 @@ public sealed class Ctrl_CuadradoSuma : Component
     /// <summary>A tap: flips the selection while the game takes taps.</summary>
     public void ClickCuadrado()
     {
-        if (game == null || !game.AceptaToques) return;
+        if (game == null || !game.AceptaToques || retirado) return;
         seleccionado = !seleccionado;
         game.CuadradoClick(this);
         ActualizarEstado();
@@ -31,7 +33,7 @@ public sealed class Ctrl_CuadradoSuma : Component
     public void ActualizarEstado()
     {
         var anim = GetComponent<Animator>();
-        if (anim == null) return;
+        if (anim == null || retirado) return;
         if (seleccionado)
         {
             anim.ResetTrigger("quitar-seleccion");
@@ -47,7 +49,11 @@ public sealed class Ctrl_CuadradoSuma : Component
     /// <summary>Leaves the grid as part of a correct sum; it no longer takes taps while it vanishes.</summary>
     public void Retirar()
     {
-        GetComponent<Animator>()?.SetTrigger("acertar");
+        retirado = true;
+        var anim = GetComponent<Animator>();
+        // a "seleccionar" still pending would bring the highlight back over the vanishing
+        anim?.ResetTrigger("seleccionar");
+        anim?.SetTrigger("acertar");
         if (GetComponent<Button>() is { } b) b.Interactable = false;
     }
 }

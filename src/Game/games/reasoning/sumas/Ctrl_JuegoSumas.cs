@@ -7,91 +7,46 @@ namespace Kavel;
 /// <summary>Sums: a grid of digit squares and a target; the player selects two or more squares that add up
 /// to it. Every square used in a correct sum is a hit, every overshoot a miss. When at most one square is
 /// left a new grid is dealt.</summary>
-public sealed class Ctrl_JuegoSumas : JuegoKavel
+public sealed class Ctrl_JuegoSumas : JuegoKavel<Ctrl_JuegoSumas.Configuracion>
 {
     /// <summary>One grid: its size and the most squares a target is built from (at least 2).</summary>
     public sealed record Configuracion(int numColumnas, int numFilas, int iNumMaxCifras);
 
     public const float EsperaNum = 0.5f;
-    public const float EsperaDestruir = 2f;
     public const float EscalaBase = 1.3f;
 
     public RectTransform? matrizCuadrados;
     /// <summary>Builds one square showing a digit under the grid container.</summary>
     public Func<RectTransform, int, Ctrl_CuadradoSuma>? goCuadrado;
     public int cuadradosFaltan;
-    public bool iniciado;
-    public float tRestante;
     public GameObject? goSuma;
     public Text? txtSuma;
     public readonly List<Ctrl_CuadradoSuma> lCuadrados = new();
     public readonly List<Ctrl_CuadradoSuma> lCuadradosSelect = new();
-    public readonly List<Configuracion> lConfiguraciones = new();
     public Animator? animNumSuma;
-    public Text? txtRestante;
     public int sumaObj;
     public int sumaAct;
     public int numRonda;
     public AudioClip? audio_select;
     public AudioClip? audio_unselect;
     public Animator? animCirculo;
-    public int contAciertos;
-    public int contFallos;
-    public float puntos1000;
-    public Configuracion? configuracionAct;
-    public Animator? animFade;
-
-    /// <summary>Shows the running sum of the selection beside the target.</summary>
-    public Text? txtSumaAct;
-    /// <summary>Fills with the share of the target the selection has reached.</summary>
-    public Image? imgProgreso;
-    /// <summary>Time is up; nothing starts again.</summary>
-    public bool terminado;
     /// <summary>Between a correct sum (or the start) and the next target being shown. Taps then would be
     /// measured against a target the player cannot see.</summary>
     public bool esperandoNum = true;
-
-    /// <summary>Deals the digits and draws the targets; replace it (with a seed) to make a game repeatable.</summary>
-    public Random random = new();
 
     public Ctrl_JuegoSumas() => juegoAct = juego.razonamiento_sumas;
 
     /// <summary>Whether a square tap counts now.</summary>
     public bool AceptaToques => iniciado && !esperandoNum;
 
-    protected override void Start()
+    protected override void Preparar()
     {
-        base.Start();
-        IniciarDificultades();
-        configuracionAct = lConfiguraciones[0];
         if (matrizCuadrados != null)
             foreach (var hijo in matrizCuadrados.Children.ToArray()) GameObject.Destroy(hijo.GameObject);
-        cartaHud?.GetComponent<Animator>()?.SetTrigger("modoJuego");
-        Poner(txtRestante, Redondeo(tRestante));
-        MostrarSumaAct();
     }
 
-    public void IniciarDificultades()
+    protected override void Empezar()
     {
-        CargarDificultad();
-        lConfiguraciones.Clear();
-        for (int i = 0; i < 5; i++)
-            lConfiguraciones.Add(ConfDesdeString(msDificultades[i, nivelJuego - 1]));
-        tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-        puntos1000 = afPuntos1000[nivelJuego - 1];
-    }
-
-    public static Configuracion ConfDesdeString(string texto)
-    {
-        var partes = texto.Split('#');
-        int P(int i) => int.Parse(partes[i], NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"));
-        return new Configuracion(P(0), P(1), P(2));
-    }
-
-    public override void IniciarJuego()
-    {
-        animFade?.SetFloat("intro", 1f);
-        iniciado = true;
         CargarDificultadAct();
         StartCoroutine(EsperarYSacarNum());
     }
@@ -99,8 +54,7 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
     /// <summary>Deals a new grid for the current round.</summary>
     public void CargarDificultadAct()
     {
-        configuracionAct = lConfiguraciones[Math.Min(numRonda, lConfiguraciones.Count - 1)];
-        var conf = configuracionAct;
+        var conf = configuracionAct = ConfiguracionRonda(numRonda);
         var rejilla = matrizCuadrados?.GameObject.GetComponent<GridLayoutGroup>();
         if (rejilla != null)
         {
@@ -112,7 +66,7 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
         var valores = new int[conf.numColumnas * conf.numFilas];
         for (int i = 0; i < valores.Length; i++) valores[i] = random.Next(1, 10);
 
-        // squares still leaving from the last sum finish their own exit
+        // a square left over from the last grid goes with it
         foreach (var c in lCuadrados)
         {
             c.GameObject.SetActive(false);
@@ -134,7 +88,6 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
 
         lCuadradosSelect.Clear();
         sumaAct = 0;
-        MostrarSumaAct();
         cuadradosFaltan = conf.numFilas * conf.numColumnas;
         iniciado = true;
         if (rejilla != null) StartCoroutine(FijarPosiciones(rejilla));
@@ -167,7 +120,6 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
     {
         esperandoNum = true;
         yield return Wait.Seconds(EsperaNum);
-        if (terminado) yield break;
         animNumSuma?.SetTrigger("entra");
         CalcularNumeroSuma();
         esperandoNum = false;
@@ -189,8 +141,7 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
             resto.RemoveAt(j);
         }
         sumaObj = suma;
-        Poner(txtSuma, sumaObj.ToString(CultureInfo.InvariantCulture));
-        MostrarSumaAct();
+        if (txtSuma != null) txtSuma.Value = sumaObj.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A square has just changed its selection.</summary>
@@ -214,7 +165,7 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
             Sonar(AudioManager.Instance?.audioError);
             DesactivarCuadrados();
             animCirculo?.SetTrigger("fallo");
-            contFallos++;
+            numFallos++;
         }
         else if (sumaAct == sumaObj && lCuadradosSelect.Count < 2)
         {
@@ -224,13 +175,12 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
         }
         else if (sumaAct == sumaObj)
         {
-            contAciertos += lCuadradosSelect.Count;
+            numAciertos += lCuadradosSelect.Count;
             animNumSuma?.SetTrigger("sale");
             Sonar(AudioManager.Instance?.audioAcierto);
             SumaCorrecta();
             animCirculo?.SetTrigger("acierto");
         }
-        MostrarSumaAct();
     }
 
     /// <summary>The selection made the target: its squares leave, and a new target (or grid) follows.</summary>
@@ -241,7 +191,9 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
         {
             c.Retirar();
             lCuadrados.Remove(c);
-            StartCoroutine(DestruirTras(c.GameObject, EsperaDestruir));
+            // the next grid is laid out without the squares still vanishing
+            (c.GetComponent<LayoutElement>() ?? c.GameObject.AddComponent<LayoutElement>()).IgnoreLayout = true;
+            c.Invoke(() => GameObject.Destroy(c.GameObject), SumasCuadradoArte.DuracionAcierto + 0.05f);
         }
         lCuadradosSelect.Clear();
         if (lCuadrados.Count <= 1)
@@ -251,12 +203,6 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
         }
         sumaAct = 0;
         StartCoroutine(EsperarYSacarNum());
-    }
-
-    private static IEnumerator DestruirTras(GameObject go, float segundos)
-    {
-        yield return Wait.Seconds(segundos);
-        GameObject.Destroy(go);
     }
 
     /// <summary>Drops the whole selection with the squares' failure shake.</summary>
@@ -270,60 +216,4 @@ public sealed class Ctrl_JuegoSumas : JuegoKavel
         lCuadradosSelect.Clear();
         sumaAct = 0;
     }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (iniciado)
-        {
-            tRestante -= Time.DeltaTime;
-            Poner(txtRestante, Redondeo(tRestante));
-            if (tRestante < 0)
-            {
-                iniciado = false;
-                terminado = true;
-                Poner(txtRestante, "FIN");
-                StartCoroutine(EsperarYTerminar());
-            }
-        }
-        fTiempoR = tRestante / tTotal;
-    }
-
-    private static string Redondeo(float t) =>
-        ((int)MathF.Round(t, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
-
-    private IEnumerator EsperarYTerminar()
-    {
-        Sonar(AudioManager.Instance?.audioTerminarJuego);
-        OcultarTarjeta();
-        yield return Wait.Seconds(0.5f);
-        MostrarResultados();
-    }
-
-    public override void TerminarJuegoDebug() => tRestante = 0;
-
-    public override int CalcularPuntuacion()
-    {
-        float f = MathF.Min(1f, MathF.Max(0f, (contAciertos - contFallos) / puntos1000)) * 1000f;
-        return (int)MathF.Round(f, MidpointRounding.ToEven);
-    }
-
-    private void MostrarSumaAct()
-    {
-        Poner(txtSumaAct, sumaObj > 0
-            ? sumaAct.ToString(CultureInfo.InvariantCulture) + " / " + sumaObj.ToString(CultureInfo.InvariantCulture)
-            : "");
-        if (imgProgreso != null) imgProgreso.FillAmount = sumaObj > 0 ? Mathf.Clamp01(sumaAct / (float)sumaObj) : 0f;
-    }
-
-    private static void Poner(Text? t, string valor)
-    {
-        if (t != null) t.Value = valor;
-    }
-
-    private static void Sonar(AudioClip? clip)
-    {
-        if (clip != null) AudioManager.Instance?.PlaySound(clip, 1f, true);
-    }
 }
-

@@ -3,16 +3,13 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>The target card (the number to make, the running sum and a bar of how far the selection has
-/// got), the seconds badge and the feedback ring behind the card.</summary>
+/// <summary>The target card (the number to make) and the feedback ring behind the card.</summary>
 public static class SumasObjetivo
 {
     private static readonly Color Azul = Color.FromHex("#1D66C2");
-    private static readonly Color AzulOscuro = Color.FromHex("#113B75");
-    private static readonly Color Pista = Color.FromHex("#E3ECFA");
     private static readonly Color Sombra = new(0.07f, 0.16f, 0.36f, 0.25f);
 
-    public const float Ancho = 620f, Alto = 340f;
+    public const float Ancho = 620f, Alto = 300f;
     private static readonly Vector2 Medio = new(0.5f, 0.5f);
 
     public static void Crear(Ctrl_JuegoSumas game, RectTransform tablero, float arriba)
@@ -34,7 +31,7 @@ public static class SumasObjetivo
         game.goSuma = tarjeta;
 
         var num = new GameObject("NumSuma", tarjeta.RectTransform);
-        num.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -136), new Vector2(Ancho - 60, 220), Medio);
+        num.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -Alto / 2), new Vector2(Ancho - 60, 240), Medio);
         var grupoNum = num.AddComponent<CanvasGroup>();
         game.txtSuma = num.AddComponent<Text>(t =>
         {
@@ -43,32 +40,6 @@ public static class SumasObjetivo
             t.Bold = true;
             t.Color = Azul;
             t.Wrap = false;
-        });
-
-        var act = new GameObject("SumaAct", tarjeta.RectTransform);
-        act.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(Ancho - 80, 60), Medio);
-        game.txtSumaAct = act.AddComponent<Text>(t =>
-        {
-            t.Value = "";
-            t.FontSize = 44;
-            t.Bold = true;
-            t.Color = Color.FromHex("#5B6475");
-            t.Wrap = false;
-        });
-
-        var pista = new GameObject("Pista", tarjeta.RectTransform);
-        pista.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(440, 22), Medio);
-        pista.AddComponent<Image>(i => { i.Color = Pista; i.CornerRadius = 11; i.RaycastTarget = false; });
-        var relleno = new GameObject("Progreso", pista.RectTransform);
-        relleno.RectTransform.Stretch();
-        game.imgProgreso = relleno.AddComponent<Image>(i =>
-        {
-            i.Color = Azul;
-            i.CornerRadius = 11;
-            i.Type = ImageType.Filled;
-            i.FillMethod = FillMethod.Horizontal;
-            i.FillAmount = 0;
-            i.RaycastTarget = false;
         });
 
         var anim = num.AddComponent<Animator>();
@@ -85,38 +56,6 @@ public static class SumasObjetivo
         anim.AddTransition(Animator.AnyState, "sale", "sale");
         game.animNumSuma = anim;
 
-        CrearReloj(game, tablero, centro + new Vector2(Ancho / 2 - 18, Alto / 2 - 18));
-    }
-
-    private static void CrearReloj(Ctrl_JuegoSumas game, RectTransform tablero, Vector2 pos)
-    {
-        const float d = 150f;
-        var go = new GameObject("Restante", tablero);
-        go.RectTransform.Place(new Vector2(0.5f, 1f), pos, new Vector2(d, d), Medio);
-        go.AddComponent<Image>(i =>
-        {
-            i.Color = AzulOscuro;
-            i.CornerRadius = d / 2;
-            i.ShadowColor = Sombra;
-            i.ShadowOffset = new Vector2(0, -8);
-            i.ShadowSoftness = 18;
-            i.RaycastTarget = false;
-        });
-        var aro = new GameObject("Aro", go.RectTransform);
-        aro.RectTransform.Stretch(9, 9, 9, 9);
-        aro.AddComponent<Disc>(c => { c.Color = Color.White.WithAlpha(0.28f); c.InnerRadius = d / 2 - 9 - 6; c.RaycastTarget = false; });
-        var txt = new GameObject("TxtRestante", go.RectTransform);
-        txt.RectTransform.Stretch(18, 18, 18, 18);
-        game.txtRestante = txt.AddComponent<Text>(t =>
-        {
-            t.Value = "";
-            t.FontSize = 58;
-            t.Bold = true;
-            t.Color = Color.White;
-            t.Wrap = false;
-            t.BestFit = true;
-            t.MinSize = 28;
-        });
     }
 
     /// <summary>A ring that ripples out from behind the card: green for a correct sum, red for a failure.</summary>

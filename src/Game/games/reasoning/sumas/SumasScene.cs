@@ -3,8 +3,8 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>The "Sumas" scene: the shared game kit with the target card, the seconds badge, the feedback
-/// ring and the grid of digit squares laid out in the play area.</summary>
+/// <summary>The "Sumas" scene: the shared game kit with the target card, the feedback ring and the grid of
+/// digit squares laid out in the play area.</summary>
 public static class SumasScene
 {
     public const string Nombre = "Sumas";
@@ -16,16 +16,13 @@ public static class SumasScene
     /// <summary>Builds everything the controller drives into the play area.</summary>
     public static void Construir(Ctrl_JuegoSumas game, RectTransform area)
     {
-        var tablero = new GameObject("Tablero", area);
-        tablero.RectTransform.Stretch();
-        var grupo = tablero.AddComponent<CanvasGroup>();
-        grupo.Alpha = 0;
+        var tablero = GameSceneKit.Tablero(game, area);
 
         const float arriba = 80f, separacion = 50f;
-        SumasObjetivo.Crear(game, tablero.RectTransform, arriba);
+        SumasObjetivo.Crear(game, tablero, arriba);
 
         // the grid sits centred in what is left below the target card
-        var zona = UIFactory.Stretched(tablero.RectTransform, "ZonaCuadrados", 0, 40, 0, arriba + SumasObjetivo.Alto + separacion);
+        var zona = UIFactory.Stretched(tablero, "ZonaCuadrados", 0, 40, 0, arriba + SumasObjetivo.Alto + separacion);
         var matriz = new GameObject("MatrizCuadrados", zona);
         matriz.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LadoCuadrado, LadoCuadrado));
         matriz.AddComponent<GridLayoutGroup>(g =>
@@ -39,39 +36,25 @@ public static class SumasScene
         game.matrizCuadrados = matriz.RectTransform;
         game.goCuadrado = (m, valor) => SumasCuadradoArte.Crear(game, m, valor, LadoCuadrado);
 
-        var fade = tablero.AddComponent<Animator>();
-        var tr = tablero.Transform;
-        fade.AddState("oculto", new AnimationClip(0, name: "oculto").Alpha(grupo, (0f, 0f)));
-        fade.AddState("intro", new AnimationClip(0.45f, name: "intro")
-            .Alpha(grupo, (0f, 0f), (0.35f, 1f, Ease.OutQuad))
-            .Scale(tr, (0f, 0.96f), (0.45f, 1f, Ease.OutQuad)));
-        fade.EntryState = "oculto";
-        fade.AddTransition("oculto", "intro").WhenFloat("intro", Compare.Greater, 0.5f);
-        game.animFade = fade;
-
         game.audio_select = SonidosSumas.Seleccionar;
         game.audio_unselect = SonidosSumas.Deseleccionar;
     }
 
-    /// <summary>Registers "Sumas" and "SumasPreviewJuego" (a game in progress at level 4 with two squares
-    /// picked) and "SumasPreviewResultado" (a played game ended early, so the result panel shows).</summary>
+    /// <summary>Registers the scene's preview states (see <see cref="PreviewJuego"/>).</summary>
     public static void RegisterPreview()
     {
-        SceneManager.Register(Nombre, Build);
-        Preview("SumasPreviewJuego", SumasPreview.Modo.Juego, 4);
-        Preview("SumasPreviewGrande", SumasPreview.Modo.Juego, 7);
-        Preview("SumasPreviewResultado", SumasPreview.Modo.Resultado, 0);
+        SumasPreview.Registrar(juego.razonamiento_sumas,
+            ("a target with one square picked, level 4", SumasPreview.Modo.Juego, 4),
+            ("a target with one square picked, level 7 (the largest grid)", SumasPreview.Modo.Juego, 7),
+            ("the second grid of a 3 × 3 game, just dealt", SumasPreview.Modo.SegundaCuadricula, 1));
     }
 
-    private static void Preview(string nombre, SumasPreview.Modo modo, int nivel) =>
-        PreviewJuego.Registrar<SumasPreview>(nombre, Build, p => { p.modo = modo; p.nivel = nivel; });
 }
 
 /// <summary>Drives a Sums scene to a state for a screenshot.</summary>
-public sealed class SumasPreview : PreviewJuego
+public sealed class SumasPreview : PreviewJuego<SumasPreview, SumasPreview.Modo>
 {
-    public enum Modo { Juego, Resultado }
-    public Modo modo;
+    public enum Modo { Juego, SegundaCuadricula }
     private bool hecho;
     private float espera;
 
@@ -80,12 +63,17 @@ public sealed class SumasPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_JuegoSumas>();
         if (game == null || !game.AceptaToques) return;
-        if (modo == Modo.Resultado)
+        if (modo == Modo.SegundaCuadricula)
         {
-            game.contAciertos = (int)MathF.Round(game.puntos1000 * 0.55f);
-            game.contFallos = 2;
-            game.tRestante = 0.01f;
-            hecho = true;
+            // quick correct sums until the first grid is used up, then hold once the new one has settled
+            if (game.numRonda == 0)
+            {
+                var suma = SumasPreview.Solucion(game);
+                foreach (var c in suma) c.ClickCuadrado();
+                return;
+            }
+            espera += Time.DeltaTime;
+            if (espera > 0.3f) { Time.TimeScale = 0; hecho = true; }
             return;
         }
         // pick one square of a two-square solution and hold still once its animation has settled
@@ -98,5 +86,28 @@ public sealed class SumasPreview : PreviewJuego
             Time.TimeScale = 0;
             hecho = true;
         }
+    }
+
+    /// <summary>A set of two or more squares in play that makes the target.</summary>
+    internal static List<Ctrl_CuadradoSuma> Solucion(Ctrl_JuegoSumas game)
+    {
+        var l = game.lCuadrados.ToList();
+        var pick = new List<Ctrl_CuadradoSuma>();
+        for (int k = 2; k <= l.Count; k++)
+            if (Buscar(l, 0, k, game.sumaObj, pick)) return pick;
+        return pick;
+    }
+
+    private static bool Buscar(List<Ctrl_CuadradoSuma> l, int desde, int quedan, int suma, List<Ctrl_CuadradoSuma> pick)
+    {
+        if (quedan == 0) return suma == 0;
+        for (int i = desde; i <= l.Count - quedan; i++)
+        {
+            if (l[i].valor > suma) continue;
+            pick.Add(l[i]);
+            if (Buscar(l, i + 1, quedan - 1, suma - l[i].valor, pick)) return true;
+            pick.RemoveAt(pick.Count - 1);
+        }
+        return false;
     }
 }

@@ -1,13 +1,22 @@
-namespace Kavel.Game.Tests.Sumas;
+namespace Kavel.Game.Tests;
 
 /// <summary>A random source that answers from a script (each value checked against the asked range) and
 /// then falls back to a seeded source.</summary>
 public sealed class ScriptedRandom : Random
 {
     private readonly Queue<int> script;
-    private readonly Random rest = new(5);
+    private readonly Random rest;
 
-    public ScriptedRandom(params int[] values) => script = new Queue<int>(values);
+    public ScriptedRandom(params int[] values) : this(5, (IEnumerable<int>)values) { }
+
+    private ScriptedRandom(int seed, IEnumerable<int> values)
+    {
+        script = new Queue<int>(values);
+        rest = new Random(seed);
+    }
+
+    /// <summary>A script whose fallback source has the given seed.</summary>
+    public static ScriptedRandom ConSemilla(int seed, params int[] values) => new(seed, values);
 
     public int Left => script.Count;
 
@@ -20,4 +29,8 @@ public sealed class ScriptedRandom : Random
     }
 
     public override int Next(int maxValue) => Next(0, maxValue);
+
+    public override int Next() => Next(0, int.MaxValue);
+
+    public override double NextDouble() => rest.NextDouble();
 }

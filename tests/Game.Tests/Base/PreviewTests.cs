@@ -1,0 +1,50 @@
+using Kavel.Engine;
+
+namespace Kavel.Game.Tests.Base;
+
+/// <summary>The preview states every game scene opens in for a look (--scene NAME --preview N).</summary>
+public sealed class PreviewTests : PlayedGameFixture
+{
+    public PreviewTests() => GameScenes.RegisterAll();
+
+    public override void Dispose()
+    {
+        PreviewJuego.Pedido = null;
+        base.Dispose();
+    }
+
+    private static readonly juego[] Juegos =
+    {
+        juego.memoria_simon, juego.memoria_cartas, juego.razonamiento_sumas, juego.atencion_cuerpoExtrano,
+        juego.razonamiento_hanoi, juego.atencion_topos, juego.atencion_palabrasColores,
+    };
+
+    public static IEnumerable<object[]> Estados() =>
+        Juegos.SelectMany(j => { GameScenes.RegisterAll(); return PreviewJuego.Estados(j).Select((_, i) => new object[] { j, i + 1 }); });
+
+    [Theory]
+    [MemberData(nameof(Estados))]
+    public void Every_state_drives_its_game_without_errors(juego j, int n)
+    {
+        Assert.Null(PreviewJuego.LeerArgumentos(new[] { "--scene", Constantes.ObtEscenaJuego(j), "--preview", n.ToString() }));
+        host.LoadScene(Constantes.ObtEscenaJuego(j));
+        host.RunFor(12f);
+        Assert.Empty(Errors);
+        var g = GameObject.FindFirst<JuegoKavel>()!;
+        if (n == PreviewJuego.Estados(j).Count) Assert.True(g.resultadoGame!.GameObject.ActiveSelf, "the result panel");
+        else Assert.False(g.terminado);
+    }
+
+    [Fact]
+    public void A_wrong_number_or_scene_lists_what_there_is()
+    {
+        var lista = PreviewJuego.LeerArgumentos(new[] { "--scene", "Sumas", "--preview", "0" });
+        Assert.StartsWith("Preview states of Sumas:", lista);
+        Assert.Contains("  1  ", lista);
+        Assert.Contains("the result panel after a played game", lista);
+        Assert.Contains("Simon", PreviewJuego.LeerArgumentos(new[] { "--scene", "Home", "--preview", "1" }));
+        Assert.Contains("needs a state number", PreviewJuego.LeerArgumentos(new[] { "--scene", "Sumas", "--preview", "x" }));
+        Assert.Null(PreviewJuego.LeerArgumentos(new[] { "--scene", "Sumas" }));
+        Assert.Null(PreviewJuego.Pedido);
+    }
+}
