@@ -42,6 +42,17 @@ public class WindowScreenshotTests
 
     internal static (int code, string output) RunGame(string args)
     {
+        // Two virtual displays started at the same moment can race for one display number; the loser's
+        // server never comes up. That is the machine, not the game: try again on a fresh display.
+        for (int intento = 1; ; intento++)
+        {
+            var r = RunGameOnce(args);
+            if (intento >= 3 || !r.output.Contains("Failed to open display")) return r;
+        }
+    }
+
+    private static (int code, string output) RunGameOnce(string args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "Kavel.dll");
         Assert.True(File.Exists(dll), "Kavel.dll is not beside the tests");
         var xvfb = FindOnPath("xvfb-run");
