@@ -12,6 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register("Demo", DemoScene.Build);
         SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
+        SceneManager.Register(DiarioScene.Nombre, DiarioScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
