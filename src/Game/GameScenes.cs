@@ -22,5 +22,6 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         // previews of the shared game panels, for screenshots
         HudPreview.Register();
+        DiarioPreview.Register();
     }
 }

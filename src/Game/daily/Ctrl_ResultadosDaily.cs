@@ -28,6 +28,9 @@ public sealed class Ctrl_ResultadosDaily : Component
     /// <summary>The day of the test, as the home screen writes dates ("7 Julio").</summary>
     public Text? txtFecha;
 
+    /// <summary>Shows the scores without filing or sending anything (screenshots of the panel).</summary>
+    public bool vistaPrevia;
+
     /// <summary>The runner whose scores are shown (the scene's own).</summary>
     public Ctrl_TestDiario? runner;
 
@@ -50,7 +53,7 @@ public sealed class Ctrl_ResultadosDaily : Component
             txtFecha.Value = dia.Day + " " + Ctrl_Diccionario.ObtTextoCodigo("fecha_" + MesesCortos[dia.Month - 1]);
         }
         StartCoroutine(IniciarBarras());
-        GuardarResultadoDaily();
+        if (!vistaPrevia) GuardarResultadoDaily();
         EntradaTerminada();
     }
 
@@ -127,8 +130,13 @@ public sealed class Ctrl_ResultadosDaily : Component
 
     protected override void Update()
     {
-        if (!subiendoBarras) return;
-        float dt = Time.DeltaTime;
+        if (subiendoBarras) SubirBarras(Time.DeltaTime);
+    }
+
+    /// <summary>One step of the rise: every bar by the current speed up to its target, the shown scores, the total,
+    /// the percentage and the gauge; then the rise slows. It ends when every bar has arrived.</summary>
+    public void SubirBarras(float dt)
+    {
         bool subiendo = false;
         int total = 0;
         for (int i = 0; i < lBarrasAreas.Count && i < lNumsObjAreas.Count; i++)
