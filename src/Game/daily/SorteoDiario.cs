@@ -21,6 +21,9 @@ public static class SorteoDiario
     /// <summary>A game is built when its scene is registered; a new game joins the draw as soon as it is.</summary>
     public static bool EstaConstruido(juego j) => SceneManager.IsRegistered(Constantes.ObtEscenaJuego(j));
 
+    /// <summary>What the draw takes as built (tests narrow it to the scenes they provide).</summary>
+    public static Func<juego, bool> Construido = EstaConstruido;
+
     /// <summary>The local key of a day's total: "daily_" + year + "_" + month + "_" + day, no leading zeros.</summary>
     public static string ClaveDia(DateTime d) => "daily_" + d.Year + "_" + d.Month + "_" + d.Day;
 
@@ -29,7 +32,7 @@ public static class SorteoDiario
     /// built game that game is drawn every day. Null (and nothing stored) when the area has no built game.</summary>
     public static juego? Sortear(int posicion, Random random, Func<juego, bool>? construido = null)
     {
-        construido ??= EstaConstruido;
+        construido ??= Construido;
         var lista = Constantes.ObtJuegosArea(AreasPosicion[posicion]);
         var candidatos = Enumerable.Range(0, lista.Length).Where(k => construido(lista[k])).ToArray();
         if (candidatos.Length == 0) return null;
