@@ -23,7 +23,7 @@ public sealed class DailyCloudTests : CloudFixture
 
     public override void Dispose()
     {
-        DailyDriver.Restablecer();
+        d.Restablecer();
         RateNativo.DireccionFija = null;
         GameManager.introVista = false;
         base.Dispose();

@@ -24,8 +24,14 @@ public sealed class DailyDriver
         SorteoDiario.Construido = Construidos.Contains;
     }
 
-    /// <summary>The draw sees the registered scenes again.</summary>
-    public static void Restablecer() => SorteoDiario.Construido = SorteoDiario.EstaConstruido;
+    private readonly List<string> sustitutos = new();
+
+    /// <summary>The draw sees the registered scenes again, and the stand-in scenes are forgotten.</summary>
+    public void Restablecer()
+    {
+        SorteoDiario.Construido = SorteoDiario.EstaConstruido;
+        foreach (var e in sustitutos) SceneManager.Unregister(e);
+    }
 
     private HeadlessHost H => host();
     public Ctrl_TestDiario Runner => Ctrl_TestDiario.Instance ?? throw new InvalidOperationException("no daily test");
@@ -53,6 +59,7 @@ public sealed class DailyDriver
     public void RegistrarPrueba(juego j, float segundos = 3f)
     {
         Construidos.Add(j);
+        sustitutos.Add(Constantes.ObtEscenaJuego(j));
         Content.RegisterText("NivelesJuegos/" + j, Ctrl_JuegoPrueba.TablaNiveles(j, segundos));
         SceneManager.Register(Constantes.ObtEscenaJuego(j), _ => Ctrl_JuegoPrueba.Construir(j));
     }

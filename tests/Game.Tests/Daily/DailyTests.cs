@@ -25,7 +25,7 @@ public sealed class DailyTests : PlayedGameFixture
         RateNativo.DireccionFija = null;
         RateNativo.Lanzar = psi => { using var p = Process.Start(psi); return p != null; };
         GameManager.RateNativo = null;
-        DailyDriver.Restablecer();
+        d.Restablecer();
         base.Dispose();
     }
 
@@ -316,6 +316,30 @@ public sealed class DailyTests : PlayedGameFixture
     [InlineData(5000, 100)]
     public void The_percentage_rounds_total_over_50_half_to_even(int total, int porcentaje) =>
         Assert.Equal(porcentaje, Ctrl_ResultadosDaily.Porcentaje(total));
+
+    [Fact]
+    public void The_home_cards_start_button_opens_the_daily_test_and_the_home_clears_daily_mode_again()
+    {
+        SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
+        GameManager.introVista = true;
+        host.LoadScene(HomeScene.Nombre);
+        var menu = GameObject.FindFirst<Ctrl_MainMenuTemporal>()!;
+        d.Hasta(() => menu.goMenuTabs!.ActiveSelf, 3f, "the home view");
+        var tarjeta = menu.dashboard!;
+        Tocar(tarjeta.goPanelKavelDiarioSinHacer!.Transform.FindDeep("BotonEmpezar")!.GameObject);
+        d.Hasta(() => SceneManager.GetSceneByName(DiarioScene.Nombre) != null, 2f, "the daily scene");
+        host.Step();
+        Assert.True(GameManager.Instance!.modoDaily);
+        d.JugarTodo();
+        d.VerResultados();
+        host.RunFor(1.1f);
+        d.Pulsar(d.Runner.goRate!, "BotonAhoraNo");
+        d.Pulsar(d.Runner.goResultados!, "BotonAceptar");
+        d.Hasta(() => GameObject.FindFirst<Ctrl_DashBoardMenuPrincipal>() is { } t && t.goPanelKavelDiarioHecho1!.ActiveSelf, 3f, "the card done");
+        Assert.False(GameManager.Instance!.modoDaily);
+        Assert.Equal("0", GameObject.FindFirst<Ctrl_DashBoardMenuPrincipal>()!.txtPuntos5000!.Value);
+        GameManager.introVista = false;
+    }
 
     [Fact]
     public void Enter_plays_through_the_cards_and_panels()
