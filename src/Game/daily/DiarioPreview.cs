@@ -5,13 +5,14 @@ namespace Kavel;
 /// <summary>Drives the daily scene to a state for a screenshot, with made-up scores; nothing is stored or sent.</summary>
 public sealed class DiarioPreview : Component
 {
-    public enum Modo { Posicion, Final, ResultadosSubiendo, Resultados, Rate }
+    public enum Modo { Posicion, Empezar, Final, ResultadosSubiendo, Resultados, Rate }
     public Modo modo;
     public int posicion;
 
     private static readonly int[] Puntos = { 820, 640, 715, 0, 0 };
 
-    /// <summary>"KavelDiarioPreviewPosicion1" … "5" (the card of each position), "…Final" (test finished),
+    /// <summary>"KavelDiarioPreviewPosicion1" … "5" (the card of each position), "…Empezar" (the start button is
+    /// pressed as soon as the first card is up, so the card hands over to the game), "…Final" (test finished),
     /// "…ResultadosSubiendo" (bars rising), "…Resultados" (at rest) and "…Rate" (the rating prompt).</summary>
     public static void Register()
     {
@@ -20,6 +21,7 @@ public sealed class DiarioPreview : Component
             int n = i;
             Registrar("Posicion" + (i + 1), p => { p.modo = Modo.Posicion; p.posicion = n; });
         }
+        Registrar("Empezar", p => p.modo = Modo.Empezar);
         Registrar("Final", p => p.modo = Modo.Final);
         Registrar("ResultadosSubiendo", p => p.modo = Modo.ResultadosSubiendo);
         Registrar("Resultados", p => p.modo = Modo.Resultados);
@@ -36,7 +38,7 @@ public sealed class DiarioPreview : Component
     protected override void Start()
     {
         var r = Ctrl_TestDiario.Instance;
-        if (r == null) return;
+        if (r == null || modo == Modo.Empezar) return;
         if (modo == Modo.Posicion)
         {
             r.indexJuego = posicion;
@@ -59,10 +61,20 @@ public sealed class DiarioPreview : Component
     }
 
     private bool hecho;
+    private float espera;
 
     protected override void Update()
     {
         if (hecho || modo is Modo.Posicion or Modo.Final) return;
+        if (modo == Modo.Empezar)
+        {
+            if (Ctrl_TestDiario.Instance is { EsperandoInicio: true } r && (espera += Time.DeltaTime) > 1f)
+            {
+                r.ClickEmpezarJuego();
+                hecho = true;
+            }
+            return;
+        }
         var res = Ctrl_TestDiario.Instance?.goResultados?.GetComponent<Ctrl_ResultadosDaily>();
         if (res == null || res.lNumsObjAreas.Count == 0) return;
         hecho = true;

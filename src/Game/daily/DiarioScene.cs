@@ -176,6 +176,10 @@ public static partial class DiarioScene
         // start: button and header leave, the background turns into the game scene's own
         Color? desde = null;
         anim.AddState("inicio_juego", new AnimationClip(0.6f, name: "inicio_juego")
+            // a tap before the opening has finished still leaves the card fully there
+            .Alpha(grupo, (0f, 1f))
+            .Alpha(carta, (0f, 1f))
+            .AnchoredPosition(marco, (0f, PosCarta))
             .Alpha(cabecera, (0f, 1f), (0.25f, 0f, Ease.OutQuad))
             .Alpha(grupoBoton, (0f, 1f), (0.2f, 0f))
             .AnchoredPosition(boton, (0f, PosBoton), (0.35f, abajoBoton, Ease.InCubic))
