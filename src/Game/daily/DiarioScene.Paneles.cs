@@ -66,9 +66,9 @@ public static partial class DiarioScene
         ctrl.txtSumaPuntos = Texto(tot, "Total", Izq, new(250, 20), new(230, 96), "0", 84, Color.White, bold: true);
         TextoCodigo(tot, "De5000", Izq, new(250, -54), new(220, 46), "home_de_5000", 32, Color.White with { A = 0.7f });
         ctrl.imgBarraCircularMedia = gauge;
-        TextoCodigo(tot, "TituloTotal", Izq, new(720, 120), new(480, 60), "diario_total", 40, Color.White with { A = 0.85f }, bold: true);
-        ctrl.txtMediaPuntosPortentaje = Texto(tot, "Porcentaje", Izq, new(720, 0), new(480, 170), "0%", 150, Ambar, bold: true);
-        TextoCodigo(tot, "DeMaximo", Izq, new(720, -115), new(480, 56), "home_de_maximo", 34, Color.White with { A = 0.78f });
+        TextoCodigo(tot, "TituloTotal", Izq, new(700, 120), new(440, 60), "diario_total", 40, Color.White with { A = 0.85f }, bold: true);
+        ctrl.txtMediaPuntosPortentaje = Texto(tot, "Porcentaje", Izq, new(700, 0), new(440, 170), "0%", 150, Ambar, bold: true);
+        TextoCodigo(tot, "DeMaximo", Izq, new(700, -115), new(420, 56), "home_de_maximo", 34, Color.White with { A = 0.78f });
 
         // the five bars, in category order
         var barras = Tarjeta(rt, "TarjetaBarras", Arriba, new(0, -1195), new(960, 780)).RectTransform;

@@ -85,12 +85,16 @@ public sealed class DailyDriver
 
     // ---- one position ----
 
-    /// <summary>Plays the current position to its end: start, play, the result panel's Continue.</summary>
-    public void JugarPosicion()
+    /// <summary>Plays the current position to its end: start (unless the test already tapped it), play, the result
+    /// panel's Continue.</summary>
+    public void JugarPosicion(bool yaEmpezada = false)
     {
         int i = Runner.indexJuego;
-        EsperarTarjeta(i);
-        H.Click(BotonEmpezar);
+        if (!yaEmpezada)
+        {
+            EsperarTarjeta(i);
+            H.Click(BotonEmpezar);
+        }
         if (Runner.aJuegos[i] is not { } j)
         {
             Jugados.Add((default, 0));

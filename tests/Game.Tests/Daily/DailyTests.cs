@@ -64,7 +64,18 @@ public sealed class DailyTests : PlayedGameFixture
             Assert.True(d.Carta.GameObject.ActiveSelf);
             var explicacion = d.Runner.goTransiciones!.GetComponent<Ctrl_GameTransition>()!.txtExplicacion!.Value;
             Assert.Equal(Ctrl_Diccionario.ObtTextoCodigo(Constantes.ObtDatosJuego(r.aJuegos[i]!.Value)!.explicacion), explicacion);
-            d.JugarPosicion();
+            // the game's scene is on its way, held back until the player starts
+            Assert.Equal(0.9f, r.aoCargarEscena!.Progress);
+            Assert.Null(SceneManager.GetSceneByName(Constantes.ObtEscenaJuego(r.aJuegos[i]!.Value)));
+            if (i == 0)
+            {
+                host.Click(d.BotonEmpezar);
+                host.RunFor(Ctrl_TestDiario.EsperaCarga - 0.1f);
+                Assert.Null(SceneManager.GetSceneByName(SimonScene.Nombre));
+                host.Key(Key.Enter); // a second start does nothing
+                Assert.Equal(0, r.indexJuego);
+            }
+            d.JugarPosicion(yaEmpezada: i == 0);
             // the game's scene is gone once it has handed itself over
             host.Step();
             Assert.Null(SceneManager.GetSceneByName(Constantes.ObtEscenaJuego(r.aJuegos[i]!.Value)));
