@@ -287,6 +287,18 @@ public sealed class DailyTests : PlayedGameFixture
     }
 
     [Fact]
+    public void The_store_page_address_can_come_from_store_json_in_the_data_folder()
+    {
+        RateNativo.DireccionFija = null;
+        if (Environment.GetEnvironmentVariable(RateNativo.VariableEntorno) != null) return;
+        Assert.False(RateNativo.Disponible);
+        File.WriteAllText(Path.Combine(tempDir, RateNativo.ArchivoAjustes), """{ "storeUrl": "https://store.example.org/kavel?id=1" }""");
+        Assert.Equal("https://store.example.org/kavel?id=1", RateNativo.DireccionTienda()!.AbsoluteUri);
+        Assert.True(RateNativo.Rate());
+        Assert.Equal("https://store.example.org/kavel?id=1", Assert.Single(Assert.Single(abiertos).ArgumentList));
+    }
+
+    [Fact]
     public void Five_full_scores_rise_for_about_twenty_seconds_to_5000_and_100_percent()
     {
         var r = TestSinJuegos();
