@@ -12,6 +12,9 @@ public static class GameScenes
     {
         SceneManager.Register("Demo", DemoScene.Build);
         SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
+        SceneManager.Register(DiarioScene.Nombre, DiarioScene.Build);
+        // rating (the daily test's prompt, the home's button) opens the store page when one is set
+        RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
@@ -28,5 +31,6 @@ public static class GameScenes
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
+        DiarioPreview.Register();
     }
 }

@@ -21,6 +21,8 @@ public static class SceneManager
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public static void Register(string name, Action<Scene> builder) => builders[name] = builder;
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    /// <summary>Forgets a scene's builder (tests that stand in for a scene take theirs back).</summary>
+    public static bool Unregister(string name) => builders.Remove(name);
     public static IEnumerable<string> RegisteredNames => builders.Keys;
 
     public static Scene ActiveScene => active ?? persistent;

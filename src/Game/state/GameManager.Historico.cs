@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Text.Json.Nodes;
 using Kavel.Engine;
 
 namespace Kavel;
@@ -18,16 +20,37 @@ public sealed partial class GameManager
     public bool datosHistoricosCargados;
     public int numDailysHechos;
 
-    /// <summary>Reloads the daily-test history and rebuilds the series and the profile.</summary>
+    /// <summary>Reads in a row that may miss a daily result still on its way before the history is shown anyway.</summary>
+    public const int MaxLecturasIncompletas = 10;
+    public const float EsperaMaximaRecarga = 30f;
+
+    private int lecturasIncompletas;
+    private float esperaRecarga = 1f;
+    private bool recargaProgramada;
+
+    /// <summary>Reloads the daily-test history and rebuilds the series and the profile. While a daily result filed
+    /// on this device has not reached the backend, the history stays unloaded (screens keep their local state) and
+    /// is read again; a failed read is tried again later, so a test finished offline shows once it is back.</summary>
     public void ObtUltimosResultadosDailys()
     {
         ObtenerHandles();
         datosHistoricosCargados = false;
         var c = db;
         if (c?.Uid is not { } uid) return;
+        var enCamino = DailysEnCola(c, uid);
         c.Leer((k, ct) => k.QueryAsync($"usuarios/{uid}/resultados", "momento", descending: true, ct: ct), docs =>
         {
             if (IsDestroyed) return;
+            var leidos = docs.Select(d => d.Id).ToHashSet();
+            enCamino.UnionWith(DailysEnCola(c, uid));
+            if (enCamino.Any(id => !leidos.Contains(id)) && lecturasIncompletas < MaxLecturasIncompletas)
+            {
+                lecturasIncompletas++;
+                ProgramarRecarga(1f);
+                return;
+            }
+            lecturasIncompletas = 0;
+            esperaRecarga = 1f;
             var lista = new List<DiaPuntos>();
             foreach (var d in docs)
             {
@@ -43,7 +66,38 @@ public sealed partial class GameManager
             lUltimosDailysHechos = lista;
             numDailysHechos = lista.Count;
             CalcularDiasSeguidosHistoricos();
-        }, e => Log.Warning("Daily history not loaded: " + e.Message));
+        }, e =>
+        {
+            Log.Warning("Daily history not loaded: " + e.Message);
+            if (IsDestroyed || !c.Disponible) return;
+            esperaRecarga = Math.Min(esperaRecarga * 2, EsperaMaximaRecarga);
+            ProgramarRecarga(esperaRecarga);
+        });
+    }
+
+    private void ProgramarRecarga(float segundos)
+    {
+        if (recargaProgramada) return;
+        recargaProgramada = true;
+        StartCoroutine(Recargar(segundos));
+    }
+
+    private IEnumerator Recargar(float segundos)
+    {
+        yield return Wait.Realtime(segundos);
+        recargaProgramada = false;
+        if (!datosHistoricosCargados) ObtUltimosResultadosDailys();
+    }
+
+    /// <summary>Ids of the player's daily results still waiting in the write queue.</summary>
+    private static HashSet<string> DailysEnCola(CloudConnection c, string uid)
+    {
+        var prefijo = $"usuarios/{uid}/resultados/";
+        var ids = new HashSet<string>();
+        foreach (var e in c.Cola.Entradas)
+            if (e.Tipo == "set" && e.Uid == uid && e.Datos["path"] is JsonValue v && v.TryGetValue<string>(out var p) && p.StartsWith(prefijo, StringComparison.Ordinal))
+                ids.Add(p[prefijo.Length..]);
+        return ids;
     }
 
     /// <summary>Builds the 30-day and 12-month series from <see cref="lUltimosDailysHechos"/>, then the profile.</summary>

@@ -139,10 +139,5 @@ public sealed class FreePlayTests : HomeFixture
         Assert.True(pop.GameObject.ActiveSelf);
         host.RunFor(0.15f);
         Assert.False(pop.GameObject.ActiveSelf);
-
-        // the daily test is not in this build either
-        host.Click(Named(m.dashboard!.GameObject, "BotonEmpezar"));
-        Assert.True(pop.GameObject.ActiveSelf);
-        Assert.Equal(T("proximamente_diario"), pop.txtMensaje.Value);
     }
 }
