@@ -86,8 +86,10 @@ public sealed class Triggers3D : IEngineSystem
     {
         if (self.GameObject == null || self.GameObject.IsDestroyed) return;
         listeners.Clear();
-        foreach (var c in self.GameObject.GetComponents<Component>())
-            if (c is ITriggerListener3D l && (c.IsActiveAndEnabled || !enter)) listeners.Add(l);
+        // the trigger's object and its parents hear it (a body part may carry the volume)
+        for (var t = self.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.GetComponents<Component>())
+                if (c is ITriggerListener3D l && (c.IsActiveAndEnabled || !enter)) listeners.Add(l);
         foreach (var l in listeners.ToArray())
         {
             try
