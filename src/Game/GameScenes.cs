@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         CochesScene.Registrar();
+        ArcoScene.Registrar();
         // previews of the shared game panels, for screenshots
         HudPreview.Register();
     }
