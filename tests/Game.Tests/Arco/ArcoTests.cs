@@ -38,13 +38,13 @@ public sealed class ArcoTests : PlayedGameFixture
     {
         var g = Empezar();
         Assert.Equal(45f, g.tTotal);
-        Assert.Equal(17f, g.puntos1000);
+        Assert.Equal(14f, g.puntos1000);
         Assert.Same(g.arco!.lCaminos[0], g.arco.pathCreator);
         Assert.Equal(new[] { true, false, false }, g.arco.lObjCaminos.Select(o => o.ActiveSelf));
 
         TirarHasta(g, () => g.manzanasAcertadas >= 3, 30f);
         Assert.Equal(3, g.manzanasAcertadas);
-        Assert.Equal(1f + 3 * 0.1f, g.aceleracion, 4);
+        Assert.Equal(1f + 3 * 0.08f, g.aceleracion, 4);
 
         // a shot with no apple anywhere near the line of fire, from the keyboard
         Hasta(() => g.arco.preparadoDisparo && g.lFlechas.Count == 0 && g.lManzanas.All(m => ArcoPunteria.Desvio(g, m) is not { } d || MathF.Abs(d) > 2f), 20f, "a clear line");
@@ -67,7 +67,7 @@ public sealed class ArcoTests : PlayedGameFixture
         Assert.True(g.manzanasAcertadas >= 8, $"only {g.manzanasAcertadas} hits");
         Assert.Equal(g.flechasDisparadas - g.manzanasAcertadas, g.contFallos);
         Assert.True(g.contFallos >= 1);
-        int esperado = JuegoKavel.Puntuacion((g.contAciertos - 0.25f * g.contFallos) / 17f);
+        int esperado = JuegoKavel.Puntuacion((g.contAciertos - 0.25f * g.contFallos) / 14f);
         Assert.Equal(esperado, g.CalcularPuntuacion());
         Continuar(g);
         ComprobarPartidaJugada(g, nivelNuevo: esperado >= 650 ? 2 : 1);

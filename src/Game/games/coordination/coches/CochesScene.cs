@@ -9,7 +9,8 @@ public static partial class CochesScene
 {
     public static string Nombre => Constantes.ObtEscenaJuego(juego.coordinacion_coches);
 
-    public const float ZCoches = 0f, ZAparicion = 26f;
+    /// <summary>Objects appear inside the haze at the road's far end, so they emerge from it rather than pop in.</summary>
+    public const float ZCoches = 0f, ZAparicion = 22f;
     public static readonly Vector3 PosCamara = new(0, 6.0f, -11f);
     public static readonly Vector3 MiraCamara = new(0, 0, 9f);
     public static readonly Color ColorCieloArriba = Color.FromHex("#6FB3EC");
@@ -44,7 +45,7 @@ public static partial class CochesScene
     {
         var cielo = new GameObject("Cielo", area);
         cielo.RectTransform.Stretch();
-        cielo.AddComponent<SkyGradient>(g => { g.Top = ColorCieloArriba; g.Horizon = ColorHorizonte; g.Bottom = ColorHorizonte; g.HorizonHeight = 0.6f; });
+        cielo.AddComponent<SkyGradient>(g => { g.Top = ColorCieloArriba; g.Horizon = ColorHorizonte; g.Bottom = ColorHorizonte; g.HorizonHeight = 0.66f; });
 
         var camGo = new GameObject("Camara", mundo);
         var cam = camGo.AddComponent<Camera3D>(c =>
@@ -53,7 +54,7 @@ public static partial class CochesScene
             c.Far = 200;
             c.Background = Color.Clear;
             c.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-            c.Fog = new Fog(ColorHorizonte, 16f, 36f);
+            c.Fog = new Fog(ColorHorizonte, 15f, 32f);
         });
         game.camera = cam;
         // the camera drops in from higher up as play starts

@@ -56,7 +56,7 @@ public sealed class ArcoPiloto
     private readonly Ctrl_GameArco game;
     private readonly Dictionary<Ctrl_Manzana, float> ultimo = new();
     /// <summary>How close (in units, sideways) the led line of fire must pass an apple's centre.</summary>
-    public float tolerancia = 0.12f;
+    public float tolerancia = 0.25f;
     /// <summary>The time from the tap to the arrow leaving (the bow's release), plus a frame.</summary>
     public float adelanto = 0.14f;
 
@@ -73,7 +73,8 @@ public sealed class ArcoPiloto
             if (ultimo.TryGetValue(m, out var antes) && dt > 0)
             {
                 float previsto = d + (d - antes) / dt * adelanto;
-                if (MathF.Abs(previsto) <= tolerancia) listo = true;
+                // only close by: where the bow turns back the rate jumps and a forecast from afar is wrong
+                if (MathF.Abs(previsto) <= tolerancia && MathF.Abs(d) < 0.8f) listo = true;
             }
             ultimo[m] = d;
         }
