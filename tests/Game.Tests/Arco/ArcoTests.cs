@@ -6,6 +6,8 @@ public sealed class ArcoTests : PlayedGameFixture
 {
     private Ctrl_GameArco Empezar(int nivel = 1)
     {
+        // other tests may have left a stand-in registered under this scene's name
+        SceneManager.Register(ArcoScene.Nombre, ArcoScene.Build);
         var g = Jugar<Ctrl_GameArco>(ArcoScene.Build, nivel);
         EsperarJuego(g);
         return g;

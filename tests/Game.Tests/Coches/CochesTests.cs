@@ -9,6 +9,8 @@ public sealed class CochesTests : PlayedGameFixture
 
     private Ctrl_JuegoCarreteras Empezar(int nivel = 1, Random? azar = null)
     {
+        // other tests may have left a stand-in registered under this scene's name
+        SceneManager.Register(CochesScene.Nombre, CochesScene.Build);
         var g = Jugar<Ctrl_JuegoCarreteras>(CochesScene.Build, nivel, azar);
         EsperarJuego(g);
         return g;
