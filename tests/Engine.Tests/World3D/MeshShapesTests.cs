@@ -86,6 +86,18 @@ public class MeshShapesTests
     }
 
     [Fact]
+    public void Vertex_colours_need_one_per_vertex_and_a_camera_hands_its_fog_to_the_renderer()
+    {
+        var cube = Primitives.Cube();
+        Assert.Throws<ArgumentException>(() => new Mesh(cube.Vertices, cube.Normals, cube.Indices) { Colors = new Color[3] });
+        Runtime.Reset();
+        var cam = new GameObject("Cam").AddComponent<Camera3D>(c => c.Fog = new Fog(Color.White, 10, 30));
+        Assert.Equal(new Fog(Color.White, 10, 30), cam.View.Fog);
+        Assert.True(cam.View.Fog.Enabled);
+        Assert.False(new Fog(Color.White, 5, 5).Enabled);
+    }
+
+    [Fact]
     public void A_model_too_big_for_16_bit_indices_is_refused()
     {
         var b = new ModelBuilder();

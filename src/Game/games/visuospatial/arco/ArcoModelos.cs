@@ -131,8 +131,10 @@ public static class ArcoModelos
         new ModelBuilder().Add(Primitives.Sphere(12), Color.FromHex("#6DB65F"), new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.9f, 1.2f))
             .Add(Primitives.Sphere(12), Color.FromHex("#62AC56"), new Vector3(0.6f, 0.3f, 0.2f), new Vector3(1f, 0.7f, 0.9f)).Build("arbusto"));
 
-    /// <summary>The track of a path: a sand strip on the ground, a rail at the bow's height and posts.</summary>
-    public static Mesh Pista(SmoothPath camino, float alturaRiel)
+    /// <summary>The track of path i (1 to 3): a sand strip on the ground, a rail under the bow and posts.</summary>
+    public static Mesh Pista(int i, SmoothPath camino, float alturaRiel) => Una("pista" + i, () => CrearPista(camino, alturaRiel));
+
+    private static Mesh CrearPista(SmoothPath camino, float alturaRiel)
     {
         var b = new ModelBuilder();
         var suelo = camino.Sample(0.3f).Select(p => p with { Y = 0.02f }).ToList();

@@ -41,7 +41,7 @@ public sealed class ArcoPreview : PreviewJuego
         if (jugado < 9f || game.lManzanas.Count < 3) return;
         // an arrow halfway to the tree
         foreach (var f in game.lFlechas)
-            if (f.Transform.Position.Z < 0f && f.collider is { Enabled: true })
+            if (f.Transform.Position is { Z: < 0.5f and > -2.5f, X: > -3f and < 3f } && f.collider is { Enabled: true })
             {
                 hecho = true;
                 Time.TimeScale = 0;

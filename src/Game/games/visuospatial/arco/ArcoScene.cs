@@ -148,8 +148,9 @@ public static partial class ArcoScene
             var go = new GameObject("Camino" + (arco.lCaminos.Count + 1), mundo);
             var camino = go.AddComponent<PathComponent>(p => p.Path = new SmoothPath(puntos.Select(q => new Vector3(q.X, AlturaTiro, q.Y))));
             arco.lCaminos.Add(camino);
-            var pista = new GameObject("Pista" + arco.lCaminos.Count, mundo);
-            pista.AddComponent<MeshRenderer>(r => r.Mesh = ArcoModelos.Pista(camino.Path!, AlturaRiel));
+            int n = arco.lCaminos.Count;
+            var pista = new GameObject("Pista" + n, mundo);
+            pista.AddComponent<MeshRenderer>(r => r.Mesh = ArcoModelos.Pista(n, camino.Path!, AlturaRiel));
             arco.lObjCaminos.Add(pista);
         }
         arco.pathCreator = arco.lCaminos[0];
