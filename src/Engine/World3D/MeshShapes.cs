@@ -105,20 +105,41 @@ public static class MeshShapes
     }
 
     /// <summary>Sweeps a cross-section along a line of points. The section's x runs to the path's right and its
-    /// y up (the world's up, kept as close as the path allows); a counter-clockwise closed section gives a tube
-    /// facing out, an open one from right to left (x falling) a ribbon facing up. Each section edge is shaded flat.</summary>
+    /// y up (the world's up at the start, then carried along without twist); a counter-clockwise closed section
+    /// gives a tube facing out, an open one from right to left (x falling) a ribbon facing up. Each section edge
+    /// is shaded flat.</summary>
     public static Mesh Sweep(IReadOnlyList<Vector3> path, IReadOnlyList<Vector2> section, bool closedSection, string name = "sweep")
     {
         if (path.Count < 2) throw new ArgumentException("A sweep needs at least two path points.", nameof(path));
         if (section.Count < 2) throw new ArgumentException("A section needs at least two points.", nameof(section));
+        // the first frame leans on the world's up; later ones are carried along the path by the turn between
+        // successive tangents (parallel transport), so the section never flips or twists, even where the path
+        // runs straight up
         var frames = new (Vector3 p, Vector3 r, Vector3 u)[path.Count];
-        for (int k = 0; k < path.Count; k++)
+        Vector3 Tangent(int k)
         {
             var t = path[Math.Min(k + 1, path.Count - 1)] - path[Math.Max(k - 1, 0)];
-            t = t.LengthSquared() > 1e-20f ? Vector3.Normalize(t) : -Vector3.UnitZ;
-            var r = Vector3.Cross(t, Vector3.UnitY);
-            r = r.LengthSquared() > 1e-10f ? Vector3.Normalize(r) : Vector3.UnitX;
-            frames[k] = (path[k], r, Vector3.Cross(r, t));
+            return t.LengthSquared() > 1e-20f ? Vector3.Normalize(t) : -Vector3.UnitZ;
+        }
+        var t0 = Tangent(0);
+        var r0 = Vector3.Cross(t0, Vector3.UnitY);
+        r0 = r0.LengthSquared() > 1e-10f ? Vector3.Normalize(r0) : Vector3.UnitX;
+        frames[0] = (path[0], r0, Vector3.Cross(r0, t0));
+        var prevT = t0;
+        for (int k = 1; k < path.Count; k++)
+        {
+            var t = Tangent(k);
+            var (_, r, u) = frames[k - 1];
+            var axis = Vector3.Cross(prevT, t);
+            float sin = axis.Length(), cos = Vector3.Dot(prevT, t);
+            if (sin > 1e-6f)
+            {
+                var q = Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
+                r = Vector3.Normalize(Vector3.Transform(r, q));
+                u = Vector3.Normalize(Vector3.Transform(u, q));
+            }
+            frames[k] = (path[k], r, u);
+            prevT = t;
         }
         var verts = new List<Vector3>(); var normals = new List<Vector3>(); var idx = new List<int>();
         int edges = closedSection ? section.Count : section.Count - 1;

@@ -35,11 +35,31 @@ public class MeshShapesTests
         // the same outline given clockwise must come out the same way round
         yield return new object[] { MeshShapes.Extrude(MeshShapes.Circle(0.5f, 7).Reverse().ToArray(), 0.3f, "clockwise") };
         yield return new object[] { MeshShapes.Sweep(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, -1), new Vector3(1, 0, -2) }, MeshShapes.Circle(0.1f, 6), true, "tube") };
+        // a tube that climbs straight up through the vertical and back down
+        var arco = Enumerable.Range(0, 21).Select(i => { float a = MathF.PI * i / 20; return new Vector3(-MathF.Cos(a), MathF.Sin(a), 0); }).ToArray();
+        yield return new object[] { MeshShapes.Sweep(arco, MeshShapes.Circle(0.1f, 8), true, "arch") };
     }
 
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Shapes_face_outwards(Mesh m) => AssertFacesOutward(m);
+
+    [Fact]
+    public void A_tube_that_rises_straight_up_and_bends_away_keeps_its_section_without_a_twist()
+    {
+        var linea = new SmoothPath(new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 2, 0), new Vector3(1, 3, 0), new Vector3(2, 3.2f, 0) }).Sample(0.05f);
+        var m = MeshShapes.Sweep(linea, MeshShapes.Circle(0.1f, 8), true);
+        AssertFacesOutward(m);
+        // a point of the section moves from one ring to the next by about the line's own step, never by the
+        // jump a flipped or turned frame would give it
+        int rings = linea.Count;
+        for (int start = 0; start < m.Vertices.Length; start += 2 * rings)
+            for (int k = 0; k < rings - 1; k++)
+            {
+                float paso = Vector3.Distance(linea[k], linea[k + 1]);
+                Assert.True(Vector3.Distance(m.Vertices[start + 2 * k], m.Vertices[start + 2 * k + 2]) < paso * 1.6f + 0.005f, $"twist at ring {k}");
+            }
+    }
 
     [Fact]
     public void Solids_have_their_normals_pointing_away_from_the_inside()
