@@ -30,6 +30,8 @@ public static class GameScenes
         ToposScene.RegisterPreview();
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
+        CochesScene.Registrar();
+        ArcoScene.Registrar();
         HudPreview.Register();
         DiarioPreview.Register();
     }

@@ -18,7 +18,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private readonly Dictionary<string, RFont> fonts = new();
     private readonly Stack<Rect> clips = new();
     private Shader litShader;
-    private int lightLoc = -1, ambientLoc = -1;
+    private int lightLoc = -1, ambientLoc = -1, viewPosLoc = -1, fogColorLoc = -1, fogRangeLoc = -1;
     private RMaterial material;
     private bool shaderReady;
 
@@ -302,6 +302,10 @@ void main() {
         Raylib.BeginMode3D(cam);
         var light = Vector3.Normalize(camera.LightDirection == Vector3.Zero ? new Vector3(-0.4f, -1f, -0.6f) : camera.LightDirection);
         Raylib.SetShaderValue(litShader, lightLoc, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, viewPosLoc, camera.Position, ShaderUniformDataType.Vec3);
+        var fog = camera.Fog;
+        Raylib.SetShaderValue(litShader, fogColorLoc, new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Color.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(litShader, fogRangeLoc, fog.Enabled ? new Vector2(fog.Start, fog.End) : Vector2.Zero, ShaderUniformDataType.Vec2);
         Rlgl.EnableBackfaceCulling();
         foreach (var d in draws)
         {
@@ -319,22 +323,41 @@ void main() {
         if (shaderReady) return;
         shaderReady = true;
         const string vs = @"#version 330
-in vec3 vertexPosition; in vec3 vertexNormal;
+in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-out vec3 fragNormal;
-void main() { fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+out vec3 fragNormal; out vec4 fragColor; out vec3 fragWorld;
+void main() {
+  fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+  fragColor = vertexColor;
+  fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+  gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+        // sky-and-ground ambient plus one sun, then distance fog: flat colours stay readable and far things
+        // melt into the sky instead of popping at the far plane
         const string fs = @"#version 330
-in vec3 fragNormal; uniform vec4 colDiffuse; uniform vec3 lightDir; uniform float ambient;
+in vec3 fragNormal; in vec4 fragColor; in vec3 fragWorld;
+uniform vec4 colDiffuse; uniform vec3 lightDir; uniform float ambient;
+uniform vec3 viewPos; uniform vec4 fogColor; uniform vec2 fogRange;
 out vec4 finalColor;
 void main() {
   vec3 n = normalize(fragNormal);
   float d = max(dot(n, -normalize(lightDir)), 0.0);
-  float rim = 0.15 * max(dot(n, vec3(0.0, 1.0, 0.0)), 0.0);
-  finalColor = vec4(colDiffuse.rgb * (ambient + (1.0 - ambient) * d + rim), colDiffuse.a);
+  float sky = 0.5 + 0.5 * n.y;
+  float light = ambient * (0.8 + 0.35 * sky) + (1.0 - ambient) * d;
+  vec4 base = colDiffuse * fragColor;
+  vec3 rgb = base.rgb * light;
+  if (fogRange.y > fogRange.x) {
+    float f = clamp((distance(fragWorld, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+    rgb = mix(rgb, fogColor.rgb, f * fogColor.a);
+  }
+  finalColor = vec4(rgb, base.a);
 }";
         litShader = Raylib.LoadShaderFromMemory(vs, fs);
         lightLoc = Raylib.GetShaderLocation(litShader, "lightDir");
         ambientLoc = Raylib.GetShaderLocation(litShader, "ambient");
+        viewPosLoc = Raylib.GetShaderLocation(litShader, "viewPos");
+        fogColorLoc = Raylib.GetShaderLocation(litShader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(litShader, "fogRange");
         Raylib.SetShaderValue(litShader, ambientLoc, 0.5f, ShaderUniformDataType.Float);
         material = Raylib.LoadMaterialDefault();
         material.Shader = litShader;
@@ -347,6 +370,12 @@ void main() {
         rm.Vertices = (float*)NativeMemory.Alloc((nuint)(m.Vertices.Length * 3 * sizeof(float)));
         rm.Normals = (float*)NativeMemory.Alloc((nuint)(m.Vertices.Length * 3 * sizeof(float)));
         rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.Indices.Length * sizeof(ushort)));
+        rm.Colors = (byte*)NativeMemory.Alloc((nuint)(m.Vertices.Length * 4));
+        for (int i = 0; i < m.Vertices.Length; i++)
+        {
+            var (cr, cg, cb, ca) = m.Colors != null ? m.Colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            rm.Colors[i * 4] = cr; rm.Colors[i * 4 + 1] = cg; rm.Colors[i * 4 + 2] = cb; rm.Colors[i * 4 + 3] = ca;
+        }
         for (int i = 0; i < m.Vertices.Length; i++)
         {
             rm.Vertices[i * 3] = m.Vertices[i].X; rm.Vertices[i * 3 + 1] = m.Vertices[i].Y; rm.Vertices[i * 3 + 2] = m.Vertices[i].Z;

@@ -10,7 +10,14 @@ public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color);
 
 /// <summary>What a 3D camera sees from: everything a host needs to set up the projection.</summary>
 public readonly record struct CameraView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfViewY,
-    float Near, float Far, Color Background, Vector3 LightDirection, bool Orthographic = false, float OrthoSize = 5f);
+    float Near, float Far, Color Background, Vector3 LightDirection, bool Orthographic = false, float OrthoSize = 5f,
+    Fog Fog = default);
+
+/// <summary>Distance fog: surfaces blend into Color from Start to End world units from the camera (off when End &lt;= Start).</summary>
+public readonly record struct Fog(Color Color, float Start, float End)
+{
+    public bool Enabled => End > Start;
+}
 
 /// <summary>The drawing surface the engine renders onto: the 1080 × 1920 canvas.
 /// The window host draws with the GPU; the headless host counts calls and draws nothing.</summary>

@@ -17,6 +17,17 @@ public sealed class Mesh
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
     public int[] Indices { get; }
+    /// <summary>Optional per-vertex colours (one per vertex), multiplied with the material colour; null draws white.</summary>
+    public Color[]? Colors
+    {
+        get => colors;
+        init
+        {
+            if (value != null && value.Length != Vertices.Length) throw new ArgumentException("One colour per vertex.");
+            colors = value;
+        }
+    }
+    private readonly Color[]? colors;
     public string Name { get; init; } = "mesh";
     /// <summary>Bounds in mesh space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds

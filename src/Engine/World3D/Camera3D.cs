@@ -18,6 +18,8 @@ public sealed class Camera3D : Component
     public Color Background { get; set; } = Color.Clear;
     /// <summary>The direction the light travels (from the light towards the scene), in world space.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
+    /// <summary>Distance fog, so far things fade into the sky (off by default).</summary>
+    public Fog Fog { get; set; }
     public bool Orthographic { get; set; }
     /// <summary>Half the view's height in world units (orthographic).</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -73,7 +75,7 @@ public sealed class Camera3D : Component
             var fwd = Vector3.Transform(-Vector3.UnitZ, rot);
             var up = Vector3.Transform(Vector3.UnitY, rot);
             return new CameraView(pos, pos + fwd, up, FieldOfView, Near, Far, Background,
-                Vector3.Normalize(LightDirection), Orthographic, OrthographicSize);
+                Vector3.Normalize(LightDirection), Orthographic, OrthographicSize, Fog);
         }
     }
 
