@@ -4,15 +4,13 @@ namespace Kavel;
 
 public static partial class CochesScene
 {
-    /// <summary>Registers "Coches" and scenes that stop it at a moment worth looking at: "CochesPreviewJuego" and
-    /// "CochesPreviewJuego5" freeze a game played by the autopilot at levels 1 and 5 with cones and stars on the
-    /// road; "CochesPreviewResultado" ends one early so the result panel shows.</summary>
+    /// <summary>Registers "Coches" and its preview states (--preview N): a game played by the autopilot at
+    /// levels 1 and 5, frozen at a moment worth looking at.</summary>
     public static void Registrar()
     {
         SceneManager.Register(Nombre, Build);
-        PreviewJuego.Registrar<CochesPreview>("CochesPreviewJuego", Build, p => { p.nivel = 1; });
-        PreviewJuego.Registrar<CochesPreview>("CochesPreviewJuego5", Build, p => { p.nivel = 5; });
-        PreviewJuego.Registrar<CochesPreview>("CochesPreviewResultado", Build, p => { p.nivel = 2; p.resultado = true; });
+        PreviewJuego.Registrar<CochesPreview>(juego.coordinacion_coches, "a drive at level 1 with cones and stars on the road", p => p.nivel = 1);
+        PreviewJuego.Registrar<CochesPreview>(juego.coordinacion_coches, "a drive at level 5 with cones and stars on the road", p => p.nivel = 5);
     }
 }
 

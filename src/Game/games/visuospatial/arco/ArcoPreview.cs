@@ -4,15 +4,13 @@ namespace Kavel;
 
 public static partial class ArcoScene
 {
-    /// <summary>Registers "JuegoArco" and scenes that stop it at a moment worth looking at: "ArcoPreviewJuego" and
-    /// "ArcoPreviewJuego5" freeze a game played by the autopilot at levels 1 and 5 just after a shot;
-    /// "ArcoPreviewResultado" ends one early so the result panel shows.</summary>
+    /// <summary>Registers "JuegoArco" and its preview states (--preview N): a game played by the autopilot at
+    /// levels 1 and 5, frozen at a moment worth looking at.</summary>
     public static void Registrar()
     {
         SceneManager.Register(Nombre, Build);
-        PreviewJuego.Registrar<ArcoPreview>("ArcoPreviewJuego", Build, p => { p.nivel = 1; });
-        PreviewJuego.Registrar<ArcoPreview>("ArcoPreviewJuego5", Build, p => { p.nivel = 5; });
-        PreviewJuego.Registrar<ArcoPreview>("ArcoPreviewResultado", Build, p => { p.nivel = 2; p.resultado = true; });
+        PreviewJuego.Registrar<ArcoPreview>(juego.visuoespacial_arco, "a shot in flight at level 1", p => p.nivel = 1);
+        PreviewJuego.Registrar<ArcoPreview>(juego.visuoespacial_arco, "a shot in flight at level 5", p => p.nivel = 5);
     }
 }
 

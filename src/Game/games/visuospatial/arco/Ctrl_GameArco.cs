@@ -53,10 +53,10 @@ public sealed class Ctrl_GameArco : JuegoKavel
         try { configuracionAct = CeldaNivel.Leer<Configuracion>(texto); }
         catch (FormatException e)
         {
-            throw new InvalidOperationException($"Level table '{TablaNiveles}', level {nivelJuego}: cell '{texto}' is not a {nameof(Configuracion)}: {e.Message}", e);
+            throw new InvalidOperationException($"Level table '{NombreTabla}', level {nivelJuego}: cell '{texto}' is not a {nameof(Configuracion)}: {e.Message}", e);
         }
         if (!(puntos1000 > 0))
-            throw new InvalidOperationException($"Level table '{TablaNiveles}', level {nivelJuego}: 'Aciertos1000' must be above 0, not {puntos1000}.");
+            throw new InvalidOperationException($"Level table '{NombreTabla}', level {nivelJuego}: 'Aciertos1000' must be above 0, not {puntos1000}.");
     }
 
     protected override void Preparar()
