@@ -109,10 +109,10 @@ public sealed class Ctrl_GameSimetria : JuegoKavel<Ctrl_GameSimetria.Configuraci
                 hijo.GameObject.SetActive(false);
                 GameObject.Destroy(hijo.GameObject);
             }
-            g.CellSize = new System.Numerics.Vector2(tamNormal * scaleAct, tamNormal * scaleAct);
+            g.CellSize = new System.Numerics.Vector2(TamCelda, TamCelda);
             g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
             g.ConstraintCount = conf.iColumnas;
-            g.RectTransform.SizeDelta = new System.Numerics.Vector2(conf.iColumnas, conf.iFilas) * tamNormal * scaleAct;
+            g.RectTransform.SizeDelta = new System.Numerics.Vector2(conf.iColumnas, conf.iFilas) * TamCelda;
         }
 
         mCasillaAuto = new Ctrl_CasillaSimetria[conf.iColumnas, conf.iFilas];
@@ -142,6 +142,9 @@ public sealed class Ctrl_GameSimetria : JuegoKavel<Ctrl_GameSimetria.Configuraci
         }
         iniciado = true;
     }
+
+    /// <summary>Cell size of the current puzzle in canvas units (200 × 0.6 is 120, not 120.00001).</summary>
+    public float TamCelda => MathF.Round(tamNormal * scaleAct, 2);
 
     /// <summary>The cell scale of a puzzle: smaller as the mirrored side grows.</summary>
     public static float EscalaCasilla(Configuracion c) => c.esVertical

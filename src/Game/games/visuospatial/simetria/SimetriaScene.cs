@@ -47,7 +47,7 @@ public static class SimetriaScene
             var (rejilla, panelModelo, panelJugador) = conf.esVertical
                 ? (vertical, panelArriba, panelAbajo)
                 : (horizontal, panelIzq, panelDer);
-            Ajustar(rejilla, panelModelo, panelJugador, conf, g.tamNormal * g.scaleAct, tablero.Size);
+            Ajustar(rejilla, panelModelo, panelJugador, conf, g.TamCelda, tablero.Size);
         };
     }
 
