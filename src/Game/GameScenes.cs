@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_simetria), SimetriaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -29,6 +30,7 @@ public static class GameScenes
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
         SimetriaScene.RegisterPreview();
+        EscalaScene.RegisterPreview();
         HudPreview.Register();
     }
 }
