@@ -24,7 +24,7 @@ public sealed class EscalaTests : PlayedGameFixture
         var d = Start();
         var g = d.Game;
         Assert.Equal(1, g.nivelJuego);
-        Assert.Equal(18f, g.puntos1000);
+        Assert.Equal(20f, g.puntos1000);
         Assert.Equal(45f, g.tTotal);
         int ronda = 0;
         while (d.WaitForQuestion(ronda))
@@ -37,7 +37,7 @@ public sealed class EscalaTests : PlayedGameFixture
             Assert.Equal(g.numObj.ToString(), g.txtAct.Value);
             ronda++;
         }
-        Assert.True(g.numAciertos >= 18, $"only {g.numAciertos} answers in 45 s");
+        Assert.True(g.numAciertos >= 20, $"only {g.numAciertos} answers in 45 s");
         Assert.Equal(0, g.numFallos);
         EsperarResultado(g, 3f);
         Assert.Equal(1000, g.CalcularPuntuacion());
