@@ -9,7 +9,7 @@ public static class EscalaScene
 {
     public const string Nombre = "Escala";
     /// <summary>Where the track runs across the play area (from its centre).</summary>
-    public const float XPista = -110f;
+    public const float XPista = -70f;
 
     public static void Build(Scene s) =>
         GameSceneKit.Build<Ctrl_GameEscala>(juego.visuoespacial_escala, Construir);

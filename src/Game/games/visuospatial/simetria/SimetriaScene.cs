@@ -67,7 +67,7 @@ public static class SimetriaScene
         }
         var par = conf.esVertical ? new Vector2(panel.X, 2 * panel.Y + Hueco) : new Vector2(2 * panel.X + Hueco, panel.Y);
         if (!(sitio.X > 200 && sitio.Y > 200)) sitio = new Vector2(1080, 1500);
-        float zoom = MathF.Min((sitio.X - 60) / par.X, (sitio.Y - 80) / par.Y);
+        float zoom = MathF.Min((sitio.X - 100) / par.X, (sitio.Y - 100) / par.Y);
         zoom = MathF.Min(zoom, CeldaMaxima / celda);
         disposicion.LocalScale = new Vector3(zoom, zoom, 1);
     }
@@ -138,6 +138,13 @@ public sealed class SimetriaPreview : PreviewJuego
     protected override void Update()
     {
         if (hecho) return;
+        if (espera > 0)
+        {
+            // hold still once the last taps (and the tick) have settled
+            espera += Time.DeltaTime;
+            if (espera > 0.45f) { Time.TimeScale = 0; hecho = true; }
+            return;
+        }
         var game = GameObject.FindFirst<Ctrl_GameSimetria>();
         if (game == null || !game.iniciado) return;
         if (modo == Modo.Resultado)
@@ -152,9 +159,8 @@ public sealed class SimetriaPreview : PreviewJuego
             Resolver(game, todo: true);
             return;
         }
-        if (espera == 0) Resolver(game, todo: modo == Modo.Resuelto);
-        espera += Time.DeltaTime;
-        if (espera > 0.5f) { Time.TimeScale = 0; hecho = true; }
+        Resolver(game, todo: modo == Modo.Resuelto);
+        espera = 1e-4f;
     }
 
     /// <summary>Taps the player's cells into the mirror image: all of them, or the top half of the figures.</summary>
