@@ -4,7 +4,7 @@ namespace Kavel;
 
 /// <summary>One cell of a Symmetry grid. A player cell cycles through the puzzle's figures and back to empty
 /// on each tap; a model cell only shows its figure. Its animator has the triggers "cambio" (the figure
-/// changed) and "out" (the cell leaves with its puzzle).</summary>
+/// changed), "acierto" (the puzzle is solved) and "out" (the cell leaves with its puzzle).</summary>
 public sealed class Ctrl_CasillaSimetria : Component
 {
     public Image? imgIcono;

@@ -172,6 +172,7 @@ public sealed class Ctrl_GameSimetria : JuegoKavel<Ctrl_GameSimetria.Configuraci
             }
         contAciertos++;
         goAcierto?.SetActive(true);
+        foreach (var c in mCasillaUser) c.GetComponent<Animator>()?.SetTrigger("acierto");
         iniciado = false;
         Sonar(AudioManager.Instance?.audioAcierto);
         StartCoroutine(EsperarSiguienteRonda());

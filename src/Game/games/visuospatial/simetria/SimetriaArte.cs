@@ -107,14 +107,25 @@ public static class SimetriaArte
             .Scale(t, (0f, 0.5f), (retraso, 0.5f), (0.32f + retraso, 1f, Ease.OutBack))
             .Alpha(grupo, (0f, 0f), (retraso, 0f), (0.18f + retraso, 1f, Ease.OutQuad)));
         anim.AddState("reposo", new AnimationClip(0, name: "reposo").Scale(t, (0f, 1f)).Alpha(grupo, (0f, 1f)));
+        // a tap may cut the pop-in short: these states bring the face fully in
         anim.AddState("cambio", new AnimationClip(0.2f, name: "cambio")
-            .Scale(iconoGo.Transform, (0f, 0.6f), (0.12f, 1.1f, Ease.OutQuad), (0.2f, 1f, Ease.InOutQuad)));
+            .Scale(iconoGo.Transform, (0f, 0.6f), (0.12f, 1.1f, Ease.OutQuad), (0.2f, 1f, Ease.InOutQuad))
+            .Scale(t, (0f, 1f))
+            .Alpha(grupo, (0f, 1f)));
+        // the player's grid glows green for a moment when it mirrors the model
+        var verdeCara = Color.Lerp(jugador ? CaraJugador : CaraModelo, Verde, 0.35f);
+        anim.AddState("acierto", new AnimationClip(0.45f, name: "acierto")
+            .Tint(cara, (0f, cara.Color), (0.12f, verdeCara, Ease.OutQuad), (0.45f, cara.Color, Ease.InOutQuad))
+            .Scale(t, (0f, 1f), (0.12f, 1.06f, Ease.OutQuad), (0.45f, 1f, Ease.InOutQuad))
+            .Alpha(grupo, (0f, 1f)));
         anim.AddState("out", new AnimationClip(0.3f, name: "out")
             .Scale(t, (0f, 1f), (0.3f, 0.55f, Ease.InBack))
             .Alpha(grupo, (0f, 1f), (0.3f, 0f, Ease.InQuad)));
         anim.EntryState = "aparece";
         anim.AddTransition("aparece", "reposo").AfterEnd();
         anim.AddTransition("cambio", "reposo").AfterEnd();
+        anim.AddTransition("acierto", "reposo").AfterEnd();
+        anim.AddTransition(Animator.AnyState, "acierto", "acierto");
         anim.AddTransition(Animator.AnyState, "cambio", "cambio");
         anim.AddTransition(Animator.AnyState, "out", "out");
 

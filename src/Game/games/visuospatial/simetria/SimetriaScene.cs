@@ -142,7 +142,7 @@ public sealed class SimetriaPreview : PreviewJuego
         {
             // hold still once the last taps (and the tick) have settled
             espera += Time.DeltaTime;
-            if (espera > 0.45f) { Time.TimeScale = 0; hecho = true; }
+            if (espera > 0.3f) { Time.TimeScale = 0; hecho = true; }
             return;
         }
         var game = GameObject.FindFirst<Ctrl_GameSimetria>();
