@@ -106,6 +106,32 @@ public sealed class EscalaTests : PlayedGameFixture
     }
 
     [Fact]
+    public void The_marker_picked_up_as_it_appears_ends_fully_shown_and_follows_the_mouse()
+    {
+        TablaVisuo.Usar(juego.visuoespacial_escala, new[] { "0#100#5" });
+        var d = Start();
+        var g = d.Game;
+        Assert.True(d.WaitForQuestion(0));
+        var handle = d.Handle;
+        host.Press(Centro(handle));
+        // the mouse moves in small steps, as a hand does
+        var from = Centro(handle);
+        var to = d.PointAt(d.HeightOf(80));
+        for (int k = 1; k <= 20; k++)
+        {
+            Input.FeedPointer(System.Numerics.Vector2.Lerp(from, to, k / 20f), true);
+            host.Step();
+        }
+        Assert.True(g.arrastrando);
+        host.Release(to);
+        Assert.False(g.arrastrando);
+        d.Run(0.3f);
+        Assert.Equal(1f, g.goIndicador!.GetComponent<CanvasGroup>()!.Alpha);
+        d.Confirm();
+        Assert.Equal(80, g.respuesta);
+    }
+
+    [Fact]
     public void Dragging_or_confirming_while_the_answer_shows_or_after_time_out_does_nothing_and_the_clock_waits()
     {
         TablaVisuo.Usar(juego.visuoespacial_escala, new[] { "0#100#5" });
