@@ -73,7 +73,6 @@ public static class EscalaScene
         Preview("a right answer with the true place and its band, level 1", EscalaPreview.Modo.Acierto, 1);
         Preview("the first question, the marker being dragged, level 5", EscalaPreview.Modo.Arrastrando, 5);
         Preview("a wrong answer with the true place and its band, level 5", EscalaPreview.Modo.Fallo, 5);
-        Preview("the result panel after a played game", EscalaPreview.Modo.Resultado, 0);
     }
 
     private static void Preview(string descripcion, EscalaPreview.Modo modo, int nivel) =>
@@ -83,7 +82,7 @@ public static class EscalaScene
 /// <summary>Drives a Scale scene to a state for a screenshot.</summary>
 public sealed class EscalaPreview : PreviewJuego
 {
-    public enum Modo { Arrastrando, Acierto, Fallo, Resultado }
+    public enum Modo { Arrastrando, Acierto, Fallo }
     public Modo modo;
     private bool hecho;
     private float espera;
@@ -93,14 +92,6 @@ public sealed class EscalaPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_GameEscala>();
         if (game == null || !game.iniciado || game.goIndicador is not { ActiveSelf: true } indicador) return;
-        if (modo == Modo.Resultado)
-        {
-            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-            game.numFallos = 3;
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         var c = game.Conf;
         float t = (game.numObj - c.iNumI) / (float)(c.iNumF - c.iNumI);
         // right: a little off the target but inside the band; wrong: well off; dragging: on the way there

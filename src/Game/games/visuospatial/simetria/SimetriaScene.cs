@@ -118,7 +118,6 @@ public static class SimetriaScene
         Preview("the first puzzle half filled, level 5", SimetriaPreview.Modo.Puzzle, 5, 0);
         Preview("the last row side by side, half filled, level 5", SimetriaPreview.Modo.Puzzle, 5, 5);
         Preview("a solved puzzle with its tick, level 3", SimetriaPreview.Modo.Resuelto, 3, 0);
-        Preview("the result panel after a played game", SimetriaPreview.Modo.Resultado, 0, 0);
     }
 
     private static void Preview(string descripcion, SimetriaPreview.Modo modo, int nivel, int ronda) =>
@@ -129,7 +128,7 @@ public static class SimetriaScene
 /// one, which is then half filled (or solved) and held still.</summary>
 public sealed class SimetriaPreview : PreviewJuego
 {
-    public enum Modo { Puzzle, Resuelto, Resultado }
+    public enum Modo { Puzzle, Resuelto }
     public Modo modo;
     public int ronda;
     private bool hecho;
@@ -147,13 +146,6 @@ public sealed class SimetriaPreview : PreviewJuego
         }
         var game = GameObject.FindFirst<Ctrl_GameSimetria>();
         if (game == null || !game.iniciado) return;
-        if (modo == Modo.Resultado)
-        {
-            game.iRonda = 5;
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         if (game.iRonda < ronda)
         {
             Resolver(game, todo: true);
