@@ -5,7 +5,16 @@ namespace Kavel.Game.Tests.Simetria;
 /// <summary>The preview states Symmetry and Scale open in for a look (--scene NAME --preview N).</summary>
 public sealed class VisuoespacialPreviewTests : PlayedGameFixture
 {
-    public VisuoespacialPreviewTests() => GameScenes.RegisterAll();
+    // only these two scenes: registering every scene would leave the real home behind for later tests
+    public VisuoespacialPreviewTests() => Registrar();
+
+    private static void Registrar()
+    {
+        SceneManager.Register(SimetriaScene.Nombre, SimetriaScene.Build);
+        SceneManager.Register(EscalaScene.Nombre, EscalaScene.Build);
+        SimetriaScene.RegisterPreview();
+        EscalaScene.RegisterPreview();
+    }
 
     public override void Dispose()
     {
@@ -15,7 +24,7 @@ public sealed class VisuoespacialPreviewTests : PlayedGameFixture
 
     public static IEnumerable<object[]> Estados()
     {
-        GameScenes.RegisterAll();
+        Registrar();
         return new[] { juego.visuoespacial_simetria, juego.visuoespacial_escala }
             .SelectMany(j => PreviewJuego.Estados(j).Select((_, i) => new object[] { j, i + 1 }));
     }
