@@ -73,9 +73,12 @@ public sealed class Ctrl_GameSimetria : JuegoKavel<Ctrl_GameSimetria.Configuraci
     /// <summary>End of the intro animation: the first puzzle is dealt.</summary>
     public void TerminarAnimIntro()
     {
-        if (!Jugando) return;
+        if (!Jugando || introTerminada) return;
+        introTerminada = true;
         StartCoroutine(CargarDificultadAct());
     }
+
+    private bool introTerminada;
 
     /// <summary>Deals the puzzle of the current round after a short pause.</summary>
     public IEnumerator CargarDificultadAct()
