@@ -22,6 +22,8 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_simetria), SimetriaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -32,6 +34,8 @@ public static class GameScenes
         CartasScene.RegisterPreview();
         CochesScene.Registrar();
         ArcoScene.Registrar();
+        SimetriaScene.RegisterPreview();
+        EscalaScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
     }

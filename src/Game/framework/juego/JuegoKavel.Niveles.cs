@@ -22,11 +22,10 @@ public abstract partial class JuegoKavel
     public void IniciarDificultades()
     {
         CargarDificultad();
-        if (ConReloj)
-        {
-            tTotal = tRestante = tTotalDificultades[nivelJuego - 1];
-            cartaHud?.PonerSegundos(tTotal);
-        }
+        // a visuospatial table has no play time: those games play for the scene's tTotal
+        if (tTotalDificultades.Length > 0) tTotal = tTotalDificultades[nivelJuego - 1];
+        tRestante = tTotal;
+        cartaHud?.PonerSegundos(tTotal);
         if (nivelJuego - 1 < afPuntos1000.Length) puntos1000 = afPuntos1000[nivelJuego - 1];
         LeerConfiguraciones();
     }

@@ -204,8 +204,9 @@ public abstract partial class JuegoKavel : Component
         if (!terminado) Actualizar();
     }
 
-    /// <summary>Whether the level gives a play time (every area but the visuospatial one).</summary>
-    public bool ConReloj => tTotalDificultades.Length > 0;
+    /// <summary>Whether the game plays against the clock: the level's play time, or the scene's <see cref="tTotal"/>
+    /// in the visuospatial area, whose tables give none.</summary>
+    public bool ConReloj => tTotal > 0;
 
     public void OcultarTarjeta() => cartaHud?.GetComponent<Animator>()?.SetTrigger("ocultar");
 }

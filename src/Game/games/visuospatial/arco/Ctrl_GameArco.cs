@@ -65,8 +65,6 @@ public sealed class Ctrl_GameArco : JuegoKavel
         arco?.IniciarCurva(conf.iCamino);
         if (arco != null) arco.velCmaminoR = conf.velIni;
         fCambioAceleracion = conf.velAddAcierto;
-        iniciado = false;
-        tRestante = tTotal;
         lPosManzasLibres = Enumerable.Repeat(true, lPosManzanasPosibles.Count).ToArray();
         aceleracion = 1f;
     }
@@ -76,21 +74,14 @@ public sealed class Ctrl_GameArco : JuegoKavel
     protected override void Actualizar()
     {
         if (!Jugando) return;
-        tRestante -= Time.DeltaTime;
-        if (txtRestante != null) txtRestante.Value = ((int)MathF.Round(MathF.Max(0, tRestante), MidpointRounding.ToEven)).ToString();
-        if (tRestante <= 0)
-        {
-            tRestante = 0;
-            fTiempoR = 0;
-            if (txtRestante != null) txtRestante.Value = "FIN " + manzanasAcertadas + " / " + (flechasDisparadas - manzanasAcertadas);
-            goRestante?.SetActive(true);
-            Terminar();
-            return;
-        }
-        fTiempoR = tTotal > 0 ? tRestante / tTotal : 0;
-        // this area's tables give no play time, so the base leaves the card's seconds to the game
-        cartaHud?.ActualizarTiempo(fTiempoR, tRestante);
         if (Time.TimeScale > 0 && Input.WasKeyPressed(Key.Space)) ClickDisparar();
+    }
+
+    /// <summary>The end: the banner sums the game up in hits and misses.</summary>
+    protected override void AlTerminar()
+    {
+        if (txtRestante != null) txtRestante.Value = "FIN " + manzanasAcertadas + " / " + (flechasDisparadas - manzanasAcertadas);
+        goRestante?.SetActive(true);
     }
 
     // ---- apples ----
