@@ -13,14 +13,15 @@ public sealed class PreviewTests : PlayedGameFixture
         base.Dispose();
     }
 
-    private static readonly juego[] Juegos =
+    // every game scene with preview states, so a new game is covered as soon as it registers them
+    private static IEnumerable<juego> Juegos()
     {
-        juego.memoria_simon, juego.memoria_cartas, juego.razonamiento_sumas, juego.atencion_cuerpoExtrano,
-        juego.razonamiento_hanoi, juego.atencion_topos, juego.atencion_palabrasColores,
-    };
+        GameScenes.RegisterAll();
+        return Enum.GetValues<juego>().Where(j => PreviewJuego.Estados(j).Count > 0).ToList();
+    }
 
     public static IEnumerable<object[]> Estados() =>
-        Juegos.SelectMany(j => { GameScenes.RegisterAll(); return PreviewJuego.Estados(j).Select((_, i) => new object[] { j, i + 1 }); });
+        Juegos().SelectMany(j => PreviewJuego.Estados(j).Select((_, i) => new object[] { j, i + 1 }));
 
     [Theory]
     [MemberData(nameof(Estados))]

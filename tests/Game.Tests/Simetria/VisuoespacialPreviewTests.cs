@@ -26,7 +26,8 @@ public sealed class VisuoespacialPreviewTests : PlayedGameFixture
     {
         Registrar();
         return new[] { juego.visuoespacial_simetria, juego.visuoespacial_escala }
-            .SelectMany(j => PreviewJuego.Estados(j).Select((_, i) => new object[] { j, i + 1 }));
+            // the last state, the result panel shared by every game, is checked with the other games' previews
+            .SelectMany(j => PreviewJuego.Estados(j).SkipLast(1).Select((_, i) => new object[] { j, i + 1 }));
     }
 
     [Theory]
