@@ -97,6 +97,8 @@ public sealed class KavelBackend : IAsyncDisposable
         s.AddSingleton(_ => new HttpClient(providerHandler ?? new SocketsHttpHandler(), disposeHandler: providerHandler is null) { Timeout = TimeSpan.FromSeconds(10) });
         s.AddSingleton<AuthService>();
         s.AddSingleton<SocialVerifier>();
+        s.AddMetrics();
+        s.AddSingleton<BackendMetrics>();
         s.AddSingleton<AveragesService>();
         s.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase);
 
@@ -109,7 +111,7 @@ public sealed class KavelBackend : IAsyncDisposable
         DocumentEndpoints.Map(app);
         ServiceEndpoints.Map(app);
 
-        await app.Services.GetRequiredService<AveragesService>().EnsureDocumentsAsync(ct);
+        await app.Services.GetRequiredService<AveragesService>().EnsureAggregatesAsync(ct);
         await app.StartAsync(ct);
         baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         log.LogInformation("Kavel backend listening on {Address} with {Storage} storage", baseUrl, store.Kind);

@@ -5,7 +5,7 @@ using Npgsql;
 
 namespace Kavel.Backend.Storage;
 
-/// <summary>The shared store for many backend processes: PostgreSQL, writers serialised by advisory locks.</summary>
+/// <summary>The shared store for many backend processes: PostgreSQL; writers of one document serialised by advisory locks.</summary>
 public sealed partial class PostgresStore : SqlStore
 {
     private readonly NpgsqlDataSource _source;
@@ -19,6 +19,7 @@ public sealed partial class PostgresStore : SqlStore
         var b = new NpgsqlConnectionStringBuilder(connectionString);
         if (schema is not null) b.SearchPath = schema;
         _source = NpgsqlDataSource.Create(b.ConnectionString);
+        Location = $"{b.Host}:{b.Port}/{b.Database ?? b.Username}" + (schema is null ? "" : $" (schema {schema})");
     }
 
     public override string Kind => "postgres";
@@ -42,8 +43,12 @@ public sealed partial class PostgresStore : SqlStore
 
     protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
+    public override string Location { get; }
+    protected override string BytesType => "BYTEA";
+    protected override string Ordinal => " COLLATE \"C\"";
+    protected override string ForUpdate => " FOR UPDATE";
+
     // The schema name was checked against a strict pattern above; identifiers cannot be parameters.
-    protected override string[] SchemaV1 => PortableSchemaV1;
 
     protected override async Task PrepareAsync(CancellationToken ct)
     {

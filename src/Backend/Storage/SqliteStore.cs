@@ -11,7 +11,8 @@ public sealed class SqliteStore : SqlStore
 
     public SqliteStore(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        Location = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(Location);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -52,7 +53,10 @@ public sealed class SqliteStore : SqlStore
 
     protected override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
 
-    protected override string[] SchemaV1 => PortableSchemaV1;
+    public override string Location { get; }
+    protected override string BytesType => "BLOB";
+    protected override string Ordinal => "";
+    protected override string ForUpdate => "";
 
     public override ValueTask DisposeAsync()
     {
