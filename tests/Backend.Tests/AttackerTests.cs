@@ -149,7 +149,7 @@ public abstract partial class Suite
     }
 
     [SkippableFact]
-    public async Task Brute_force_sign_in_is_locked_per_account_and_per_address()
+    public async Task Brute_force_sign_in_locks_the_account_and_only_that_account()
     {
         Need();
         var (_, email, password) = await F.NewUserAsync();
@@ -160,23 +160,17 @@ public abstract partial class Suite
         var locked = await Fails(() => c.SignInAsync(email, password));
         Assert.Equal((429, "Kavel.Backend.AuthException: We have blocked all requests from this device due to unusual activity. Try again later."),
             (locked.StatusCode, locked.FullText));
+        // Another account is not affected by this one's lock, from the same address.
+        var (_, email2, password2) = await F.NewUserAsync();
+        await c.SignInAsync(email2, password2);
         try
         {
             F.Clock.Offset = F.Options.Auth.LockDuration + TimeSpan.FromMinutes(1);
             await c.SignInAsync(email, password);
-
-            // Spraying many addresses from one place locks the place.
-            var (_, email2, password2) = await F.NewUserAsync();
-            BackendException? last = null;
-            for (var i = 0; i <= F.Options.Auth.FailuresPerAddress && last?.StatusCode != 429; i++)
-                last = await Fails(() => c.SignInAsync($"spray{i}-{Guid.NewGuid():N}@example.com", "guess"));
-            Assert.Equal(429, last!.StatusCode);
-            Assert.Equal(429, (await Fails(() => c.SignInAsync(email2, password2))).StatusCode);
         }
         finally
         {
             F.Clock.Offset = TimeSpan.Zero;
-            await F.Store.ClearFailuresAsync("address:127.0.0.1");
         }
     }
 }

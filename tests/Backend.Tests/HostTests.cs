@@ -59,7 +59,8 @@ public sealed class HostTests
                   "SocialProviders": [ { "Name": "google.com", "Issuer": "https://accounts.example.com", "Audiences": [ "abc" ] } ] }
                 """);
             Environment.SetEnvironmentVariable("KAVEL_Auth__Pbkdf2Iterations", "300000");
-            var o = Settings.Load(file, ["--Urls=http://0.0.0.0:8080"]);
+            var (o, unknown, _) = Settings.Load(file, ["--Urls=http://0.0.0.0:8080"]);
+            Assert.Empty(unknown);
             Assert.Equal("http://0.0.0.0:8080", o.Urls);
             Assert.Equal("postgres", o.Storage.Provider);
             Assert.Equal(TimeSpan.FromDays(2), o.Auth.SessionLifetime);
