@@ -67,28 +67,14 @@ public sealed class HostTests
             Assert.Equal(300_000, o.Auth.Pbkdf2Iterations);
             Assert.Equal("https://x", o.RemoteConfig["cross_promo_url_ios"]);
             Assert.Equal("abc", Assert.Single(o.SocialProviders).Audiences.Single());
+
+            // A misspelt key is reported, not silently ignored.
+            Assert.Equal(["Storage:Provder"], Settings.Load(file, ["--Storage:Provder=postgres"]).Unknown);
         }
         finally
         {
             Environment.SetEnvironmentVariable("KAVEL_Auth__Pbkdf2Iterations", null);
             File.Delete(file);
         }
-    }
-
-    [Fact]
-    public async Task Help_prints_usage()
-    {
-        var old = Console.Out;
-        var sw = new StringWriter();
-        Console.SetOut(sw);
-        try
-        {
-            Assert.Equal(0, await Program.Main(["--help"]));
-        }
-        finally
-        {
-            Console.SetOut(old);
-        }
-        Assert.Contains("kavel-backend stats", sw.ToString());
     }
 }

@@ -36,7 +36,7 @@ public abstract partial class SqlStore
         }, lockKey: 0, ct);
     }
 
-    private static readonly string[] SchemaV1 =
+    internal static readonly string[] SchemaV1 =
     [
         "CREATE TABLE documents (path TEXT PRIMARY KEY, parent TEXT NOT NULL, id TEXT NOT NULL, data TEXT NOT NULL, created BIGINT NOT NULL, updated BIGINT NOT NULL)",
         "CREATE INDEX documents_parent ON documents (parent, id)",
