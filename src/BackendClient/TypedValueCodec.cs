@@ -91,7 +91,7 @@ public static class TypedValueCodec
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         JsonValueKind.String => v.GetString(),
-        JsonValueKind.Number => v.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') >= 0 ? v.GetDouble() : v.GetInt64(),
+        JsonValueKind.Number => v.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') >= 0 ? v.GetDouble() : (object)v.GetInt64(),
         JsonValueKind.Array => v.EnumerateArray().Select(DecodeCompact).ToList().AsReadOnly(),
         JsonValueKind.Object when v.TryGetProperty("t", out var t) => DateTimeOffset.Parse(t.GetString()!, CultureInfo.InvariantCulture).UtcDateTime,
         JsonValueKind.Object when v.TryGetProperty("f", out var f) =>
