@@ -47,6 +47,8 @@ public sealed partial class PostgresStore : SqlStore
     protected override string BytesType => "BYTEA";
     protected override string Ordinal => " COLLATE \"C\"";
     protected override string ForUpdate => " FOR UPDATE";
+    // Sent in the same round trip as the statement after it, which gets its own snapshot, taken once the lock is held.
+    protected override string LockStatement => "SELECT pg_advisory_xact_lock(@lk);";
 
     // The schema name was checked against a strict pattern above; identifiers cannot be parameters.
 

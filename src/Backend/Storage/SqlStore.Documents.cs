@@ -21,8 +21,10 @@ public abstract partial class SqlStore
             // Both orders walk an index: the sort keys of one field, or the ids of the collection.
             var sql = q.OrderBy is null
                 ? $"SELECT id, data, created, updated FROM documents WHERE parent = @p ORDER BY id{Ordinal} {dir} LIMIT @n"
-                : "SELECT d.id, d.data, d.created, d.updated FROM document_keys k JOIN documents d ON d.parent = k.parent AND d.id = k.id " +
-                  $"WHERE k.parent = @p AND k.field = @f ORDER BY k.sort_key {dir}, k.id {dir} LIMIT @n";
+                // The limit applies to the key index alone; only the documents it picks are then read, by path.
+                : "SELECT d.id, d.data, d.created, d.updated FROM " +
+                  $"(SELECT sort_key, id FROM document_keys WHERE parent = @p AND field = @f ORDER BY sort_key {dir}, id {dir} LIMIT @n) k " +
+                  $"JOIN documents d ON d.parent = @p AND d.id = k.id ORDER BY k.sort_key {dir}, k.id {dir}";
             return await Rows(c, null, sql, r => new RawDocument(r.GetString(0), r.GetString(1), FromTicks(r.GetValue(2)), FromTicks(r.GetValue(3))), ct,
                 ("@p", q.Parent), ("@f", q.OrderBy), ("@n", (long)q.Limit));
         }, ct);
@@ -32,14 +34,23 @@ public abstract partial class SqlStore
         {
             await MergeIn(c, tx, path, parent, id, fields, nowUtc, ct);
             return 0;
-        }, LockKeyOf(path), ct);
+        }, null, ct);
+
+    /// <summary>The stored fields of a document, read after taking its writers' lock; null when it does not exist.</summary>
+    private async Task<(string Parent, string Id, string Data)?> ReadForWrite(DbConnection c, DbTransaction tx, string path, CancellationToken ct)
+    {
+        await using var cmd = Cmd(c, tx, LockStatement + "SELECT parent, id, data FROM documents WHERE path = @p", ("@lk", LockKeyOf(path)), ("@p", path));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (LockStatement.Length > 0) await r.NextResultAsync(ct);
+        return await r.ReadAsync(ct) ? (r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    }
 
     /// <summary>Set-with-merge inside a running write transaction: listed fields replace, others stay; their sort keys follow.</summary>
     private async Task MergeIn(DbConnection c, DbTransaction tx, string path, string parent, string id,
         IReadOnlyDictionary<string, JsonNode> fields, DateTime nowUtc, CancellationToken ct)
     {
-        var existing = await Scalar(c, tx, "SELECT data FROM documents WHERE path = @p", ct, ("@p", path));
-        var data = existing is string s ? JsonNode.Parse(s)!.AsObject() : new JsonObject();
+        var existing = await ReadForWrite(c, tx, path, ct);
+        var data = existing is { } e ? JsonNode.Parse(e.Data)!.AsObject() : new JsonObject();
         var changes = new List<(string Field, byte[]? Old, byte[]? New)>(fields.Count);
         foreach (var (name, value) in fields)
         {
@@ -48,22 +59,21 @@ public abstract partial class SqlStore
             if (old is null || !old.AsSpan().SequenceEqual(key)) changes.Add((name, old, key));
             data[name] = value.DeepClone();
         }
-        var json = data.ToJsonString();
-        if (existing is string)
-            await Exec(c, tx, "UPDATE documents SET data = @d, updated = @u WHERE path = @p", ct, ("@d", json), ("@u", Ticks(nowUtc)), ("@p", path));
-        else
-            await Exec(c, tx, "INSERT INTO documents (path, parent, id, data, created, updated) VALUES (@p, @parent, @id, @d, @u, @u)", ct,
-                ("@p", path), ("@parent", parent), ("@id", id), ("@d", json), ("@u", Ticks(nowUtc)));
-        await ApplyKeyChanges(c, tx, parent, id, changes, ct);
+        // The document and its sort keys in one command.
+        var sql = new StringBuilder(existing is not null
+            ? "UPDATE documents SET data = @d, updated = @u WHERE path = @p;"
+            : "INSERT INTO documents (path, parent, id, data, created, updated) VALUES (@p, @kp, @ki, @d, @u, @u);");
+        var ps = new List<(string, object?)> { ("@p", path), ("@d", data.ToJsonString()), ("@u", Ticks(nowUtc)) };
+        KeyChanges(sql, ps, parent, id, changes);
+        await Exec(c, tx, sql.ToString(), ct, [.. ps]);
     }
 
-    /// <summary>Removes the old sort keys and inserts the new ones, in one command.</summary>
-    private static async Task ApplyKeyChanges(DbConnection c, DbTransaction tx, string parent, string id,
-        IReadOnlyList<(string Field, byte[]? Old, byte[]? New)> changes, CancellationToken ct)
+    /// <summary>Appends the removal of old sort keys and the insertion of new ones (parameters @kp and @ki are the parent and id).</summary>
+    private static void KeyChanges(StringBuilder sql, List<(string, object?)> ps, string parent, string id,
+        IReadOnlyList<(string Field, byte[]? Old, byte[]? New)> changes)
     {
-        if (changes.Count == 0) return;
-        var sql = new StringBuilder();
-        var ps = new List<(string, object?)> { ("@kp", parent), ("@ki", id) };
+        ps.Add(("@kp", parent));
+        ps.Add(("@ki", id));
         var inserts = new List<string>();
         for (var i = 0; i < changes.Count; i++)
         {
@@ -81,6 +91,15 @@ public abstract partial class SqlStore
             }
         }
         if (inserts.Count > 0) sql.Append("INSERT INTO document_keys (parent, field, sort_key, id) VALUES ").AppendJoin(", ", inserts);
+    }
+
+    private static async Task ApplyKeyChanges(DbConnection c, DbTransaction tx, string parent, string id,
+        IReadOnlyList<(string Field, byte[]? Old, byte[]? New)> changes, CancellationToken ct)
+    {
+        if (changes.Count == 0) return;
+        var sql = new StringBuilder();
+        var ps = new List<(string, object?)>();
+        KeyChanges(sql, ps, parent, id, changes);
         await Exec(c, tx, sql.ToString(), ct, [.. ps]);
     }
 
@@ -88,12 +107,12 @@ public abstract partial class SqlStore
         // Only the document row goes; documents below it live in rows of their own and stay.
         WriteAsync(async (c, tx) =>
         {
-            var row = (await Rows(c, tx, "SELECT parent, id, data FROM documents WHERE path = @p",
-                r => (Parent: r.GetString(0), Id: r.GetString(1), Data: r.GetString(2)), ct, ("@p", path))).FirstOrDefault();
-            if (row.Data is null) return false;
-            await Exec(c, tx, "DELETE FROM documents WHERE path = @p", ct, ("@p", path));
-            var changes = JsonNode.Parse(row.Data)!.AsObject().Select(f => (f.Key, (byte[]?)OrderKey.Of(f.Value!), (byte[]?)null)).ToList();
-            await ApplyKeyChanges(c, tx, row.Parent, row.Id, changes, ct);
+            if (await ReadForWrite(c, tx, path, ct) is not { } row) return false;
+            var sql = new StringBuilder("DELETE FROM documents WHERE path = @p;");
+            var ps = new List<(string, object?)> { ("@p", path) };
+            KeyChanges(sql, ps, row.Parent, row.Id,
+                JsonNode.Parse(row.Data)!.AsObject().Select(f => (f.Key, (byte[]?)OrderKey.Of(f.Value!), (byte[]?)null)).ToList());
+            await Exec(c, tx, sql.ToString(), ct, [.. ps]);
             return true;
-        }, LockKeyOf(path), ct);
+        }, null, ct);
 }

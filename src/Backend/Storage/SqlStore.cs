@@ -23,6 +23,8 @@ public abstract partial class SqlStore : IBackendStore
     protected abstract string Ordinal { get; }
     /// <summary>Appended to a SELECT that must lock the rows it reads until the transaction ends.</summary>
     protected abstract string ForUpdate { get; }
+    /// <summary>A statement that makes writers of one key (parameter @lk) wait for each other until commit, or "" when all writers already do.</summary>
+    protected abstract string LockStatement { get; }
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
 
