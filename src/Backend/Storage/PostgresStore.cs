@@ -41,6 +41,28 @@ public sealed partial class PostgresStore : SqlStore
         return (tx, null);
     }
 
+    // One statement, so one round trip: it waits for the path's writers, inserts the document unless one is
+    // there, and inserts its sort keys only if the document went in.
+    protected override async Task<bool> TryCreateAsync(string path, string parent, string id, string json,
+        IReadOnlyList<(string Field, byte[] Key)> keys, long nowTicks, long lockKey, CancellationToken ct)
+    {
+        await using var cmd = _source.CreateCommand(
+            "WITH l AS (SELECT pg_advisory_xact_lock($1)), " +
+            "ins AS (INSERT INTO documents (path, parent, id, data, created, updated) SELECT $2, $3, $4, $5, $6, $6 FROM l ON CONFLICT (path) DO NOTHING RETURNING 1), " +
+            "k AS (INSERT INTO document_keys (parent, field, sort_key, id) SELECT $3, f, sk, $4 FROM unnest($7::text[], $8::bytea[]) AS v(f, sk) " +
+            "WHERE EXISTS (SELECT 1 FROM ins) RETURNING 1) " +
+            "SELECT COUNT(*) FROM ins");
+        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = lockKey });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = path });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = parent });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = id });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = json });
+        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = nowTicks });
+        cmd.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = keys.Select(k => k.Field).ToArray() });
+        cmd.Parameters.Add(new NpgsqlParameter<byte[][]> { TypedValue = keys.Select(k => k.Key).ToArray() });
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture) == 1;
+    }
+
     protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
     public override string Location { get; }

@@ -29,12 +29,23 @@ public abstract partial class SqlStore
                 ("@p", q.Parent), ("@f", q.OrderBy), ("@n", (long)q.Limit));
         }, ct);
 
-    public Task MergeDocumentAsync(string path, string parent, string id, IReadOnlyDictionary<string, JsonNode> fields, DateTime nowUtc, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task MergeDocumentAsync(string path, string parent, string id, IReadOnlyDictionary<string, JsonNode> fields, DateTime nowUtc, CancellationToken ct = default)
+    {
+        // Most writes create a document (a new result, a new game played): try that in one statement first.
+        var data = new JsonObject();
+        foreach (var (name, value) in fields) data[name] = value.DeepClone();
+        var keys = fields.Select(f => (f.Key, OrderKey.Of(f.Value))).ToList();
+        if (await TryCreateAsync(path, parent, id, data.ToJsonString(), keys, Ticks(nowUtc), LockKeyOf(path), ct)) return;
+        await WriteAsync(async (c, tx) =>
         {
             await MergeIn(c, tx, path, parent, id, fields, nowUtc, ct);
             return 0;
         }, null, ct);
+    }
+
+    /// <summary>Creates the document with its sort keys if no document is at the path; false (and nothing written) otherwise.</summary>
+    protected virtual Task<bool> TryCreateAsync(string path, string parent, string id, string json, IReadOnlyList<(string Field, byte[] Key)> keys,
+        long nowTicks, long lockKey, CancellationToken ct) => Task.FromResult(false);
 
     /// <summary>The stored fields of a document, read after taking its writers' lock; null when it does not exist.</summary>
     private async Task<(string Parent, string Id, string Data)?> ReadForWrite(DbConnection c, DbTransaction tx, string path, CancellationToken ct)
