@@ -45,6 +45,16 @@ internal sealed class BackendProcess : IAsyncDisposable
         throw new TimeoutException("kavel-backend did not answer: " + errors);
     }
 
+    /// <summary>The most memory the process has held so far (resident set), in MiB.</summary>
+    public double PeakMiB
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.PeakWorkingSet64 / (1024.0 * 1024.0);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (!_process.HasExited)

@@ -103,6 +103,7 @@ async Task Scenarios(string name, BackendProcess[] one, BackendProcess[] all)
         var q = $"medias={n % 1001},{(n * 7) % 1001},500,600,700&genero={n % 2}&ano={year - 18 - n % 60}&idsjuegos={string.Join(',', ids)}";
         return Get($"{all[n % all.Length].Url}/functions/addMediasDaily?{q}", u.Token);
     }));
+    Console.WriteLine($"{name,-11} {"  peak memory of the backend process(es), MiB",-46} {string.Join(" / ", all.Select(p => p.PeakMiB.ToString("0", CultureInfo.InvariantCulture)))}");
 }
 
 static async Task<(string, string)> SignUp(string url, int i)

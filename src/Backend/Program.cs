@@ -53,6 +53,8 @@ public static class Program
 
         var (options, unknown, unknownEnv) = Settings.Load(configFile, rest);
         foreach (var k in unknownEnv) Console.Error.WriteLine($"kavel-backend: warning: the environment sets KAVEL_{k.Replace(":", "__")}, which no setting reads");
+        if (options.Auth.FailuresPerAddress is not null)
+            Console.Error.WriteLine("kavel-backend: warning: Auth:FailuresPerAddress is no longer used; RateLimits:SignInPerMinute limits sign-in attempts per address");
         if (unknown.Count > 0)
             throw new StartupException($"unknown setting{(unknown.Count > 1 ? "s" : "")} {string.Join(", ", unknown.Select(k => "\"" + k + "\""))}; see --help");
 

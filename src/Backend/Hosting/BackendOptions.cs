@@ -80,6 +80,8 @@ public sealed class AuthOptions
     public TimeSpan VerifyLinkLifetime { get; set; } = TimeSpan.FromDays(3);
     [Description("wrong passwords for one account within FailureWindow that lock it")]
     public int FailuresPerAccount { get; set; } = 5;
+    [Description("no longer used (addresses are rate-limited: RateLimits:SignInPerMinute); accepted so older settings files still start")]
+    public int? FailuresPerAddress { get; set; }
     [Description("window in which an account's wrong passwords are counted")]
     public TimeSpan FailureWindow { get; set; } = TimeSpan.FromMinutes(15);
     [Description("how long a locked account refuses sign-in")]
