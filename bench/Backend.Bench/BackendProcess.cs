@@ -15,13 +15,14 @@ internal sealed class BackendProcess : IAsyncDisposable
 
     public string Url { get; }
 
-    public static async Task<BackendProcess> StartAsync(IEnumerable<string> settings)
+    public static async Task<BackendProcess> StartAsync(IEnumerable<string> settings, IReadOnlyDictionary<string, string>? environment = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "kavel-backend.exe" : "kavel-backend");
         var port = Hosting.KavelBackend.FreePort();
         var url = $"http://127.0.0.1:{port}";
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in settings.Append($"--Urls={url}")) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
         var errors = new System.Text.StringBuilder();
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };

@@ -39,9 +39,11 @@ if (!string.IsNullOrEmpty(pg) && only is null or "postgres")
     var schema = "kavel_bench_" + Guid.NewGuid().ToString("N")[..8];
     try
     {
-        string[] settings = Common(["--Storage:Provider=postgres", "--Storage:PostgresConnection=" + pg, "--Storage:PostgresSchema=" + schema]);
-        await using var a = await BackendProcess.StartAsync(settings);
-        await using var b = await BackendProcess.StartAsync(settings);
+        string[] settings = Common(["--Storage:Provider=postgres", "--Storage:PostgresSchema=" + schema]);
+        // The connection string (with its password) goes through the environment, out of process listings.
+        var env = new Dictionary<string, string> { ["KAVEL_Storage__PostgresConnection"] = pg };
+        await using var a = await BackendProcess.StartAsync(settings, env);
+        await using var b = await BackendProcess.StartAsync(settings, env);
         await Scenarios("PostgreSQL", [a], [a, b]);
     }
     finally

@@ -119,7 +119,7 @@ public sealed partial class AuthService(IBackendStore store, BackendOptions opti
     public async Task<Account> CurrentAccountAsync(Caller caller, CancellationToken ct) =>
         await store.GetAccountAsync(caller.Uid, ct) ?? throw Errors.UserNotFound();
 
-    public async Task ReauthenticateAsync(Caller caller, string? email, string? password, string address, CancellationToken ct)
+    public async Task ReauthenticateAsync(Caller caller, string? email, string? password, CancellationToken ct)
     {
         var account = await CurrentAccountAsync(caller, ct);
         var e = CheckEmail(email);

@@ -65,7 +65,7 @@ internal static class AuthEndpoints
         {
             var caller = await auth.AuthenticateAsync(Http.Bearer(ctx.Request), ctx.RequestAborted);
             var b = await Http.ReadObjectAsync(ctx.Request);
-            await auth.ReauthenticateAsync(caller, Http.Text(b, "email"), Http.Text(b, "password"), Http.Address(ctx), ctx.RequestAborted);
+            await auth.ReauthenticateAsync(caller, Http.Text(b, "email"), Http.Text(b, "password"), ctx.RequestAborted);
             return Results.NoContent();
         }).RequireRateLimiting(RateLimits.SignIn);
 

@@ -69,6 +69,7 @@ public sealed partial class PostgresStore : SqlStore
     protected override string BytesType => "BYTEA";
     protected override string Ordinal => " COLLATE \"C\"";
     protected override string ForUpdate => " FOR UPDATE";
+    protected override string PathCollation => " COLLATE \"default\"";
     // Sent in the same round trip as the statement after it, which gets its own snapshot, taken once the lock is held.
     protected override string LockStatement => "SELECT pg_advisory_xact_lock(@lk);";
 

@@ -21,12 +21,13 @@ public abstract partial class SqlStore
             // Both orders walk an index: the sort keys of one field, or the ids of the collection.
             var sql = q.OrderBy is null
                 ? $"SELECT id, data, created, updated FROM documents WHERE parent = @p ORDER BY id{Ordinal} {dir} LIMIT @n"
-                // The limit applies to the key index alone; only the documents it picks are then read, by path.
+                // The limit applies to the key index alone; only the documents it picks are then read, each by its
+                // primary key, a plan that stays right even when the planner's statistics lag behind a burst of writes.
                 : "SELECT d.id, d.data, d.created, d.updated FROM " +
                   $"(SELECT sort_key, id FROM document_keys WHERE parent = @p AND field = @f ORDER BY sort_key {dir}, id {dir} LIMIT @n) k " +
-                  $"JOIN documents d ON d.parent = @p AND d.id = k.id ORDER BY k.sort_key {dir}, k.id {dir}";
+                  $"JOIN documents d ON d.path = (@pp || k.id){PathCollation} ORDER BY k.sort_key {dir}, k.id {dir}";
             return await Rows(c, null, sql, r => new RawDocument(r.GetString(0), r.GetString(1), FromTicks(r.GetValue(2)), FromTicks(r.GetValue(3))), ct,
-                ("@p", q.Parent), ("@f", q.OrderBy), ("@n", (long)q.Limit));
+                ("@p", q.Parent), ("@pp", q.Parent + "/"), ("@f", q.OrderBy), ("@n", (long)q.Limit));
         }, ct);
 
     public async Task MergeDocumentAsync(string path, string parent, string id, IReadOnlyDictionary<string, JsonNode> fields, DateTime nowUtc, CancellationToken ct = default)

@@ -57,6 +57,7 @@ public sealed class SqliteStore : SqlStore
     protected override string BytesType => "BLOB";
     protected override string Ordinal => "";
     protected override string ForUpdate => "";
+    protected override string PathCollation => "";
     protected override string LockStatement => ""; // one writer at a time already
 
     public override ValueTask DisposeAsync()
