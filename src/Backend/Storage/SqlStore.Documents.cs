@@ -76,6 +76,13 @@ public abstract partial class SqlStore
             ? "UPDATE documents SET data = @d, updated = @u WHERE path = @p;"
             : "INSERT INTO documents (path, parent, id, data, created, updated) VALUES (@p, @kp, @ki, @d, @u, @u);");
         var ps = new List<(string, object?)> { ("@p", path), ("@d", data.ToJsonString()), ("@u", Ticks(nowUtc)) };
+        await WriteWithKeysAsync(c, tx, sql, ps, parent, id, changes, ct);
+    }
+
+    /// <summary>Runs a document statement (which may use @kp and @ki) and the sort key changes; by default in one command, one round trip.</summary>
+    protected virtual async Task WriteWithKeysAsync(DbConnection c, DbTransaction tx, StringBuilder sql, List<(string, object?)> ps,
+        string parent, string id, IReadOnlyList<(string Field, byte[]? Old, byte[]? New)> changes, CancellationToken ct)
+    {
         KeyChanges(sql, ps, parent, id, changes);
         await Exec(c, tx, sql.ToString(), ct, [.. ps]);
     }
@@ -120,11 +127,8 @@ public abstract partial class SqlStore
         WriteAsync(async (c, tx) =>
         {
             if (await ReadForWrite(c, tx, path, ct) is not { } row) return false;
-            var sql = new StringBuilder("DELETE FROM documents WHERE path = @p;");
-            var ps = new List<(string, object?)> { ("@p", path) };
-            KeyChanges(sql, ps, row.Parent, row.Id,
-                JsonNode.Parse(row.Data)!.AsObject().Select(f => (f.Key, (byte[]?)OrderKey.Of(f.Value!), (byte[]?)null)).ToList());
-            await Exec(c, tx, sql.ToString(), ct, [.. ps]);
+            await WriteWithKeysAsync(c, tx, new StringBuilder("DELETE FROM documents WHERE path = @p;"), [("@p", path)], row.Parent, row.Id,
+                JsonNode.Parse(row.Data)!.AsObject().Select(f => (f.Key, (byte[]?)OrderKey.Of(f.Value!), (byte[]?)null)).ToList(), ct);
             return true;
         }, null, ct);
 }

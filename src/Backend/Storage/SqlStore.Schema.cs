@@ -64,7 +64,7 @@ public abstract partial class SqlStore
         var now = Ticks(DateTime.UtcNow);
         string[] ddl =
         [
-            $"CREATE TABLE document_keys (parent TEXT{Ordinal} NOT NULL, field TEXT{Ordinal} NOT NULL, sort_key {BytesType} NOT NULL, id TEXT{Ordinal} NOT NULL, PRIMARY KEY (parent, field, sort_key, id))",
+            $"CREATE TABLE document_keys (parent TEXT{Ordinal} NOT NULL, field TEXT{Ordinal} NOT NULL, sort_key {BytesType} NOT NULL, id TEXT{Ordinal} NOT NULL, PRIMARY KEY (parent, field, sort_key, id)){KeyTableOptions}",
             $"CREATE INDEX documents_parent_ordinal ON documents (parent, id{Ordinal})",
             "DROP INDEX documents_parent",
             "CREATE TABLE agg_onboarding_sums (stripe INTEGER PRIMARY KEY, samples BIGINT NOT NULL, s0 BIGINT NOT NULL, s1 BIGINT NOT NULL, s2 BIGINT NOT NULL, s3 BIGINT NOT NULL, s4 BIGINT NOT NULL, created BIGINT NOT NULL, updated BIGINT NOT NULL)",

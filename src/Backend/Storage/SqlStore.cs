@@ -21,6 +21,8 @@ public abstract partial class SqlStore : IBackendStore
     protected abstract string BytesType { get; }
     /// <summary>Appended to text columns and ORDER BY terms that must compare by code point.</summary>
     protected abstract string Ordinal { get; }
+    /// <summary>Appended to the sort key table's definition.</summary>
+    protected virtual string KeyTableOptions => "";
     /// <summary>Brings a text built from ordinal columns back to the collation of the path key, so its index serves the lookup.</summary>
     protected abstract string PathCollation { get; }
     /// <summary>Appended to a SELECT that must lock the rows it reads until the transaction ends.</summary>
