@@ -15,9 +15,12 @@ internal sealed class BackendProcess : IAsyncDisposable
 
     public string Url { get; }
 
+    /// <summary>Another kavel-backend build to measure (such as an earlier version); this build's by default.</summary>
+    public static string? Executable { get; set; }
+
     public static async Task<BackendProcess> StartAsync(IEnumerable<string> settings, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "kavel-backend.exe" : "kavel-backend");
+        var exe = Executable ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "kavel-backend.exe" : "kavel-backend");
         var port = Hosting.KavelBackend.FreePort();
         var url = $"http://127.0.0.1:{port}";
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

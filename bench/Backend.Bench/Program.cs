@@ -6,6 +6,7 @@ using Kavel.Backend.Bench;
 
 // End-to-end throughput of kavel-backend processes over HTTP on loopback, in closed loops of concurrent requests.
 //   dotnet run -c Release --project bench/Backend.Bench -- [--pg "Host=...;..."] [--connections 50] [--seconds 10] [--runs 3] [--large 100000]
+//       [--only sqlite|postgres] [--backend PATH-TO-ANOTHER-kavel-backend] [--keep]
 // PostgreSQL runs when --pg is given or KAVEL_BENCH_PG / KAVEL_TEST_PG is set; SQLite always runs.
 // Each figure is the median of --runs runs.
 
@@ -17,6 +18,7 @@ var duration = TimeSpan.FromSeconds(IntArg("--seconds", 10));
 var runs = IntArg("--runs", 3);
 var large = IntArg("--large", 100_000);
 var only = Arg("--only");
+BackendProcess.Executable = Arg("--backend");
 
 Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {workers} connections, {duration.TotalSeconds:0} s runs, median of {runs}\n");
 Console.WriteLine($"{"storage",-11} {"work",-46} {"req/s",8} {"p50 ms",8} {"p99 ms",8} {"bytes/reply",12}");
