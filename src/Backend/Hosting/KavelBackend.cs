@@ -44,6 +44,8 @@ public sealed class KavelBackend : IAsyncDisposable
             Urls = "http://127.0.0.1:" + FreePort(),
             LogFormat = "simple",
             Storage = new StorageOptions { Provider = "sqlite", SqlitePath = sqlitePath },
+            // Only this machine can reach it, and a game coming back online may send a long queue at once.
+            RateLimits = new RateLimitOptions { SignInPerMinute = 0, SignUpPerMinute = 0, AnonymousPerMinute = 0 },
         };
         options.Mail.Folder = mailFolder ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(sqlitePath))!, "mail");
         return StartAsync(options, logging, ct: ct);
