@@ -91,11 +91,11 @@ public sealed class AuthOptions
 /// <summary>Requests per minute and client address, per backend process; 0 turns a limit off.</summary>
 public sealed class RateLimitOptions
 {
-    [Description("sign-in and re-authentication attempts per minute and address")]
+    [Description("sign-in and re-authentication attempts per minute and address; 0: no limit")]
     public int SignInPerMinute { get; set; } = 30;
-    [Description("sign-ups and password-reset mails per minute and address")]
+    [Description("sign-ups and password-reset mails per minute and address; 0: no limit")]
     public int SignUpPerMinute { get; set; } = 10;
-    [Description("anonymous onboarding averages and analytics events per minute and address")]
+    [Description("anonymous onboarding averages and analytics events per minute and address; 0: no limit")]
     public int AnonymousPerMinute { get; set; } = 300;
 }
 
