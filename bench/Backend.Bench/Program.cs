@@ -1,106 +1,182 @@
-using System.Diagnostics;
-using Kavel.Backend.Hosting;
-using Kavel.BackendClient;
-using Microsoft.Extensions.Logging;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Kavel.Backend.Bench;
 
-// End-to-end throughput of the backend over HTTP on loopback, through the client library.
-//   dotnet run -c Release --project bench/Backend.Bench [-- --pg "Host=...;..."]
-// PostgreSQL runs too when --pg is given or KAVEL_BENCH_PG / KAVEL_TEST_PG is set.
+// End-to-end throughput of kavel-backend processes over HTTP on loopback, in closed loops of concurrent requests.
+//   dotnet run -c Release --project bench/Backend.Bench -- [--pg "Host=...;..."] [--connections 50] [--seconds 10] [--runs 3] [--large 100000]
+//       [--only sqlite|postgres] [--backend PATH-TO-ANOTHER-kavel-backend] [--keep]
+// PostgreSQL runs when --pg is given or KAVEL_BENCH_PG / KAVEL_TEST_PG is set; SQLite always runs.
+// Each figure is the median of --runs runs.
 
-var pg = args.SkipWhile(a => a != "--pg").Skip(1).FirstOrDefault()
-         ?? Environment.GetEnvironmentVariable("KAVEL_BENCH_PG") ?? Environment.GetEnvironmentVariable("KAVEL_TEST_PG");
-const int Concurrency = 8;
+string? Arg(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
+int IntArg(string name, int fallback) => int.TryParse(Arg(name), CultureInfo.InvariantCulture, out var v) ? v : fallback;
+var pg = Arg("--pg") ?? Environment.GetEnvironmentVariable("KAVEL_BENCH_PG") ?? Environment.GetEnvironmentVariable("KAVEL_TEST_PG");
+var workers = IntArg("--connections", 50);
+var duration = TimeSpan.FromSeconds(IntArg("--seconds", 10));
+var runs = IntArg("--runs", 3);
+var large = IntArg("--large", 100_000);
+var only = Arg("--only");
+BackendProcess.Executable = Arg("--backend");
 
-var targets = new List<(string Name, StorageOptions Storage)>
+Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {workers} connections, {duration.TotalSeconds:0} s runs, median of {runs}\n");
+Console.WriteLine($"{"storage",-11} {"work",-46} {"req/s",8} {"p50 ms",8} {"p99 ms",8} {"bytes/reply",12}");
+
+if (only is null or "sqlite")
 {
-    ("SQLite", new StorageOptions { Provider = "sqlite", SqlitePath = Path.Combine(Path.GetTempPath(), $"kavel-bench-{Guid.NewGuid():N}.db") }),
-};
-if (!string.IsNullOrEmpty(pg))
-    targets.Add(("PostgreSQL", new StorageOptions { Provider = "postgres", PostgresConnection = pg, PostgresSchema = "kavel_bench_" + Guid.NewGuid().ToString("N")[..8] }));
-else
-    Console.WriteLine("(PostgreSQL skipped: pass --pg or set KAVEL_BENCH_PG)");
-
-Console.WriteLine($"{Environment.ProcessorCount} cores, {Concurrency} concurrent clients\n");
-Console.WriteLine($"{"storage",-11} {"document writes/s",18} {"ordered query of 1000 (ms)",27} {"addMediasDaily req/s",21}");
-
-foreach (var (name, storage) in targets)
-{
-    var options = new BackendOptions
+    var file = Path.Combine(Path.GetTempPath(), $"kavel-bench-{Guid.NewGuid():N}.db");
+    try
     {
-        Urls = "http://127.0.0.1:0",
-        Storage = storage,
-        LogFormat = "simple",
-        Mail = { Folder = Path.Combine(Path.GetTempPath(), "kavel-bench-mail") },
-        Auth = { Pbkdf2Iterations = 1000 },
-    };
-    var backend = await KavelBackend.StartAsync(options, l => l.SetMinimumLevel(LogLevel.Error));
-    var clients = new List<KavelClient>();
-    for (var i = 0; i < Concurrency; i++)
-    {
-        var c = new KavelClient(backend.BaseUrl);
-        await c.SignUpAsync($"bench{i}-{Guid.NewGuid():N}@example.com", "bench-pass");
-        clients.Add(c);
+        await using var b = await BackendProcess.StartAsync(Common(["--Storage:Provider=sqlite", $"--Storage:SqlitePath={file}"]));
+        await Scenarios("SQLite", [b], [b]);
     }
-
-    // 1. document writes (set with merge), each client into its own documents
-    await Parallel(clients, 50, (c, i) => Write(c, i));
-    var writes = await Parallel(clients, 4000, (c, i) => Write(c, i));
-
-    // 2. an ordered query returning 1,000 documents
-    var q = clients[0];
-    var t0 = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    await Parallel([q], 1000, (c, i) => c.SetDocumentMergeAsync($"usuarios/{c.CurrentUid}/resultados/{i}", new Dictionary<string, object?>
+    finally
     {
-        ["puntos"] = new[] { 100, 200, 300, 400, 500 },
-        ["ids_pruebas"] = new[] { "memoria_cartas", "razonamiento_sumas", "atencion_cuerpoExtrano", "coordinacion_coches", "visuoespacial_arco" },
-        ["momento"] = t0.AddHours(i * 7 % 1000),
-    }));
-    for (var i = 0; i < 3; i++) await q.QueryAsync($"usuarios/{q.CurrentUid}/resultados", "momento", descending: true);
-    var sw = Stopwatch.StartNew();
-    const int Queries = 30;
-    for (var i = 0; i < Queries; i++)
-    {
-        var docs = await q.QueryAsync($"usuarios/{q.CurrentUid}/resultados", "momento", descending: true);
-        if (docs.Count != 1000) throw new InvalidOperationException("query returned " + docs.Count);
-    }
-    var queryMs = sw.Elapsed.TotalMilliseconds / Queries;
-
-    // 3. addMediasDaily
-    string[] ids = ["memoria_simon", "razonamiento_flow", "atencion_topos", "coordinacion_circle", "visuoespacial_stack"];
-    await Parallel(clients, 50, (c, i) => c.AddMediasDailyAsync([i % 1000, 500, 600, 700, 800], i % 3, 1950 + i % 60, ids));
-    var daily = await Parallel(clients, 3000, (c, i) => c.AddMediasDailyAsync([i % 1000, 500, 600, 700, 800], i % 3, 1950 + i % 60, ids));
-
-    Console.WriteLine($"{name,-11} {writes,18:0} {queryMs,27:0.0} {daily,21:0}");
-    foreach (var c in clients) c.Dispose();
-    await backend.DisposeAsync();
-    if (storage.Provider == "sqlite")
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        foreach (var f in new[] { storage.SqlitePath, storage.SqlitePath + "-wal", storage.SqlitePath + "-shm" }) File.Delete(f);
-    }
-    else
-    {
-        await using var source = Npgsql.NpgsqlDataSource.Create(pg!);
-        await using var drop = source.CreateCommand($"DROP SCHEMA IF EXISTS \"{storage.PostgresSchema}\" CASCADE");
-        await drop.ExecuteNonQueryAsync();
+        foreach (var f in new[] { file, file + "-wal", file + "-shm" }) File.Delete(f);
     }
 }
-
-static Task Write(KavelClient c, int i) =>
-    c.SetDocumentMergeAsync($"usuarios/{c.CurrentUid}/partida_juego/{i}", new Dictionary<string, object?>
-    {
-        ["juego"] = "memoria_simon", ["momento"] = DateTime.UtcNow, ["puntos"] = i % 1001, ["tiempo"] = 42.5,
-    });
-
-// Runs `total` operations spread over the clients, one at a time per client; returns operations per second.
-static async Task<double> Parallel(IReadOnlyList<KavelClient> clients, int total, Func<KavelClient, int, Task> op)
+if (!string.IsNullOrEmpty(pg) && only is null or "postgres")
 {
-    var next = -1;
-    var sw = Stopwatch.StartNew();
-    await Task.WhenAll(clients.Select(async c =>
+    var schema = "kavel_bench_" + Guid.NewGuid().ToString("N")[..8];
+    try
     {
-        int i;
-        while ((i = Interlocked.Increment(ref next)) < total) await op(c, i);
+        string[] settings = Common(["--Storage:Provider=postgres", "--Storage:PostgresSchema=" + schema]);
+        // The connection string (with its password) goes through the environment, out of process listings.
+        var env = new Dictionary<string, string> { ["KAVEL_Storage__PostgresConnection"] = pg };
+        await using var a = await BackendProcess.StartAsync(settings, env);
+        await using var b = await BackendProcess.StartAsync(settings, env);
+        await Scenarios("PostgreSQL", [a], [a, b]);
+    }
+    finally
+    {
+        if (args.Contains("--keep")) Console.WriteLine("kept schema " + schema);
+        else
+        {
+            await using var source = Npgsql.NpgsqlDataSource.Create(pg);
+            await using var drop = source.CreateCommand($"DROP SCHEMA IF EXISTS \"{schema}\" CASCADE");
+            await drop.ExecuteNonQueryAsync();
+        }
+    }
+}
+else if (string.IsNullOrEmpty(pg)) Console.WriteLine("(PostgreSQL skipped: pass --pg or set KAVEL_BENCH_PG)");
+
+static string[] Common(string[] storage) =>
+[
+    .. storage, "--LogFormat=simple", "--Auth:Pbkdf2Iterations=1000",
+    "--RateLimits:SignInPerMinute=0", "--RateLimits:SignUpPerMinute=0", "--RateLimits:AnonymousPerMinute=0",
+    "--Mail:Folder=" + Path.Combine(Path.GetTempPath(), "kavel-bench-mail"),
+];
+
+async Task Scenarios(string name, BackendProcess[] one, BackendProcess[] all)
+{
+    void Print(string work, LoadResult r) =>
+        Console.WriteLine($"{name,-11} {work,-46} {r.PerSecond,8:0} {r.P50Ms,8:0.0} {r.P99Ms,8:0.0} {r.Bytes,12:0}" + (r.Errors > 0 ? $"  ({r.Errors} errors)" : ""));
+
+    Filled = 0;
+    var users = new List<(string Uid, string Token)>();
+    for (var i = 0; i < Math.Max(workers, 200); i++) users.Add(await SignUp(all[i % all.Length].Url, i));
+
+    // 1. creating 10-field documents, each worker as its own user
+    var runId = Guid.NewGuid().ToString("N")[..6];
+    Print("create a 10-field document", await Load.MedianAsync(runs, workers, duration, (w, n) =>
+        Patch(one[0].Url, users[w], $"usuarios/{users[w].Uid}/partidas/{runId}-{n}", TenFields(n))));
+
+    // 2. the latest 100 of one user's results, with 3,000 and then with `large` documents in the collection
+    var owner = users[0];
+    var results = $"usuarios/{owner.Uid}/resultados";
+    var query = $"{one[0].Url}/v1/documents/{results}?orderBy=momento&direction=desc&limit=100&format=compact";
+    HttpRequestMessage Latest(int w, long n) => Get(query, owner.Token);
+    foreach (var size in new[] { 3_000, large })
+    {
+        await Fill(workers, size, (w, n) => Patch(all[n % all.Length].Url, owner, $"{results}/{n}", Result(n)));
+        Print($"latest 100 of {size:N0} results", await Load.MedianAsync(runs, workers, duration, Latest));
+    }
+    using (var http = new HttpClient())
+    {
+        var typed = await (await http.SendAsync(Get(query.Replace("&format=compact", ""), owner.Token))).Content.ReadAsByteArrayAsync();
+        Console.WriteLine($"{name,-11} {"  (the same 100 in the full typed form)",-46} {"",8} {"",8} {"",8} {typed.Length,12}");
+    }
+
+    // 3. the daily averages request, spread over every backend process and 200 players
+    string[] ids = ["memoria_simon", "razonamiento_flow", "atencion_topos", "coordinacion_circle", "visuoespacial_stack"];
+    var year = DateTime.UtcNow.Year;
+    Print($"daily averages request ({all.Length} process{(all.Length > 1 ? "es" : "")})", await Load.MedianAsync(runs, workers, duration, (w, n) =>
+    {
+        var u = users[(int)(n % users.Count)];
+        var q = $"medias={n % 1001},{(n * 7) % 1001},500,600,700&genero={n % 2}&ano={year - 18 - n % 60}&idsjuegos={string.Join(',', ids)}";
+        return Get($"{all[n % all.Length].Url}/functions/addMediasDaily?{q}", u.Token);
     }));
-    return total / sw.Elapsed.TotalSeconds;
+    Console.WriteLine($"{name,-11} {"  peak memory of the backend process(es), MiB",-46} {string.Join(" / ", all.Select(p => p.PeakMiB.ToString("0", CultureInfo.InvariantCulture)))}");
+}
+
+static async Task<(string, string)> SignUp(string url, int i)
+{
+    using var http = new HttpClient();
+    var body = JsonSerializer.Serialize(new { email = $"bench{i}-{Guid.NewGuid():N}@example.com", password = "bench-pass" });
+    var r = await http.PostAsync(url + "/v1/auth/signup", new StringContent(body, Encoding.UTF8, "application/json"));
+    using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
+    return (doc.RootElement.GetProperty("uid").GetString()!, doc.RootElement.GetProperty("token").GetString()!);
+}
+
+static HttpRequestMessage Get(string url, string token)
+{
+    var m = new HttpRequestMessage(HttpMethod.Get, url);
+    m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+    return m;
+}
+
+static HttpRequestMessage Patch(string url, (string Uid, string Token) user, string path, string fields)
+{
+    var m = new HttpRequestMessage(HttpMethod.Patch, $"{url}/v1/documents/{path}") { Content = new StringContent(fields, Encoding.UTF8, "application/json") };
+    m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", user.Token);
+    return m;
+}
+
+static string Typed(string type, string value) => $"{{\"type\":\"{type}\",\"value\":{value}}}";
+
+static string Stamp(DateTime t) => "\"" + t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture) + "\"";
+
+static string TenFields(long n) =>
+    "{\"fields\":{" + string.Join(',', new[]
+    {
+        $"\"juego\":{Typed("text", "\"memoria_simon\"")}", $"\"momento\":{Typed("timestamp", Stamp(DateTime.UtcNow))}",
+        $"\"puntos\":{Typed("integer", (n % 1001).ToString(CultureInfo.InvariantCulture))}", $"\"tiempo\":{Typed("float", "42.5")}",
+        $"\"nivel\":{Typed("integer", "3")}", $"\"aciertos\":{Typed("integer", "12")}", $"\"fallos\":{Typed("integer", "2")}",
+        $"\"completado\":{Typed("bool", "true")}", $"\"modo\":{Typed("text", "\"diario\"")}", $"\"version\":{Typed("integer", "1")}",
+    }) + "}}";
+
+static string Result(long n)
+{
+    var t0 = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    var ints = string.Join(',', Enumerable.Range(0, 5).Select(i => Typed("integer", ((n * 37 + i * 101) % 1001).ToString(CultureInfo.InvariantCulture))));
+    var names = string.Join(',', new[] { "memoria_cartas", "razonamiento_sumas", "atencion_cuerpoExtrano", "coordinacion_coches", "visuoespacial_arco" }
+        .Select(s => Typed("text", "\"" + s + "\"")));
+    return "{\"fields\":{" +
+           $"\"puntos\":{Typed("array", "[" + ints + "]")},\"ids_pruebas\":{Typed("array", "[" + names + "]")}," +
+           $"\"momento\":{Typed("timestamp", Stamp(t0.AddMinutes(n * 7919 % 1_000_000)))}" + "}}";
+}
+
+// Sends requests numbered from 0 until `total` have been sent (skipping numbers already sent by earlier fills).
+static async Task Fill(int workers, int total, Func<int, int, HttpRequestMessage> request)
+{
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = workers });
+    var next = Filled - 1;
+    await Task.WhenAll(Enumerable.Range(0, workers).Select(async w =>
+    {
+        int n;
+        while ((n = Interlocked.Increment(ref next)) < total)
+        {
+            using var r = await http.SendAsync(request(w, n));
+            r.EnsureSuccessStatusCode();
+        }
+    }));
+    Filled = Math.Max(Filled, total);
+}
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+internal static partial class Program
+{
+    private static int Filled;
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Kavel.Backend.Api;
 using Kavel.Backend.Hosting;
 
@@ -5,7 +6,7 @@ namespace Kavel.Backend;
 
 public static class Program
 {
-    private const string Help = """
+    private const string Usage = """
         kavel-backend - the Kavel game's backend service
 
         Usage:
@@ -15,47 +16,47 @@ public static class Program
 
         Settings are read from FILE (default: kavel-backend.json in the working folder, or $KAVEL_CONFIG),
         then from environment variables prefixed KAVEL_ (KAVEL_Storage__Provider=postgres),
-        then from --Key=value arguments (--Urls=http://0.0.0.0:8080).
+        then from --Key=value arguments (--Urls=http://0.0.0.0:8080). Times are written d.hh:mm:ss.
 
-        Main settings:
-          Urls                      listening addresses, ';'-separated (default http://127.0.0.1:8787)
-          PublicBaseUrl             base address written into e-mailed links
-          Storage:Provider          sqlite (default) or postgres
-          Storage:SqlitePath        SQLite file
-          Storage:PostgresConnection, Storage:PostgresSchema
-          Auth:Pbkdf2Iterations     password hash cost (default 210000)
-          Auth:SessionLifetime      e.g. 30.00:00:00
-          Mail:SmtpHost, Mail:SmtpPort, Mail:SmtpUser, Mail:SmtpPassword, Mail:From
-          Mail:Folder               where mail is written when no SMTP host is set
-          SocialProviders:N:Name, :Kind (oidc|oauth), :Issuer, :Audiences:N, :JwksUrl, :TokenCheckUrl
-          RemoteConfig:KEY          remote configuration values served to the game
-          OperatorKey               enables GET /v1/admin/stats with header X-Operator-Key
-          MaxRequestBodyBytes       request body limit (default 262144)
+        Settings:
         """;
+
+    public static string Help() => Usage + Environment.NewLine + SettingsCatalog.HelpTable();
 
     public static async Task<int> Main(string[] args)
     {
         var rest = new List<string>(args);
         if (rest.Contains("--help") || rest.Contains("-h"))
         {
-            Console.WriteLine(Help);
+            Console.WriteLine(Help());
             return 0;
         }
+        try
+        {
+            return await RunAsync(rest);
+        }
+        catch (Exception e) when (e is StartupException or FileNotFoundException or ArgumentException or FormatException
+                                      or InvalidOperationException or InvalidDataException or DbException)
+        {
+            // One line for the operator; the details of a failure we did not foresee go to the log, not here.
+            Console.Error.WriteLine("kavel-backend: " + e.Message);
+            return 2;
+        }
+    }
+
+    private static async Task<int> RunAsync(List<string> rest)
+    {
         var command = rest.Count > 0 && !rest[0].StartsWith('-') ? rest[0] : "serve";
         if (rest.Count > 0 && rest[0] == command) rest.RemoveAt(0);
         string? configFile = Take(rest, "--config");
         var daysText = command == "stats" ? Take(rest, "--days") : null;
 
-        BackendOptions options;
-        try
-        {
-            options = Settings.Load(configFile, rest);
-        }
-        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException or FormatException or System.IO.InvalidDataException)
-        {
-            Console.Error.WriteLine("kavel-backend: " + e.Message);
-            return 2;
-        }
+        var (options, unknown, unknownEnv) = Settings.Load(configFile, rest);
+        foreach (var k in unknownEnv) Console.Error.WriteLine($"kavel-backend: warning: the environment sets KAVEL_{k.Replace(":", "__")}, which no setting reads");
+        if (options.Auth.FailuresPerAddress is not null)
+            Console.Error.WriteLine("kavel-backend: warning: Auth:FailuresPerAddress is no longer used; RateLimits:SignInPerMinute limits sign-in attempts per address");
+        if (unknown.Count > 0)
+            throw new StartupException($"unknown setting{(unknown.Count > 1 ? "s" : "")} {string.Join(", ", unknown.Select(k => "\"" + k + "\""))}; see --help");
 
         switch (command)
         {
@@ -67,7 +68,7 @@ public static class Program
                 var days = int.TryParse(daysText, out var d) && d > 0 ? d : 30;
                 await using (var store = KavelBackend.CreateStore(options.Storage))
                 {
-                    await store.InitializeAsync();
+                    await StorageStartup.InitializeAsync(store, options.Storage, default);
                     var counts = await store.EventCountsAsync(ServiceEndpoints.FromDay(TimeProvider.System, days));
                     Console.WriteLine($"{"day",-10}  {"event",-24}  {"count",8}");
                     foreach (var c in counts) Console.WriteLine($"{c.Day,-10}  {c.Name,-24}  {c.Count,8}");
@@ -75,8 +76,7 @@ public static class Program
                 }
                 return 0;
             default:
-                Console.Error.WriteLine($"kavel-backend: unknown command \"{command}\"; see --help");
-                return 2;
+                throw new StartupException($"unknown command \"{command}\"; see --help");
         }
     }
 

@@ -173,13 +173,19 @@ public sealed class KavelClient : IDisposable
     public async Task<IReadOnlyList<Document>> QueryAsync(string collectionPath, string? orderBy = null, bool descending = false,
         int? limit = null, CancellationToken ct = default)
     {
-        var q = new List<string>();
+        var q = new List<string> { "format=compact" };
         if (orderBy is not null) q.Add("orderBy=" + Uri.EscapeDataString(orderBy));
         if (descending) q.Add("direction=desc");
         if (limit is { } l) q.Add("limit=" + l.ToString(CultureInfo.InvariantCulture));
-        var url = DocUrl(collectionPath) + (q.Count > 0 ? "?" + string.Join('&', q) : "");
+        var url = DocUrl(collectionPath) + "?" + string.Join('&', q);
         using var doc = await SendAsync(HttpMethod.Get, url, null, true, ct);
-        return doc!.RootElement.GetProperty("documents").EnumerateArray().Select(ReadDocument).ToList();
+        var parent = collectionPath.Trim('/');
+        return doc!.RootElement.GetProperty("documents").EnumerateArray().Select(d => new Document(
+            parent + "/" + d.GetProperty("id").GetString(),
+            d.GetProperty("id").GetString()!,
+            TypedValueCodec.DecodeCompactMap(d.GetProperty("fields")),
+            DateTimeOffset.Parse(d.GetProperty("createTime").GetString()!, CultureInfo.InvariantCulture).UtcDateTime,
+            DateTimeOffset.Parse(d.GetProperty("updateTime").GetString()!, CultureInfo.InvariantCulture).UtcDateTime)).ToList();
     }
 
     private static Document ReadDocument(JsonElement d) => new(

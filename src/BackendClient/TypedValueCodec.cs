@@ -80,4 +80,30 @@ public static class TypedValueCodec
         foreach (var p in o.EnumerateObject()) d[p.Name] = Decode(p.Value);
         return d;
     }
+
+    /// <summary>
+    /// The short form of query replies: null, true/false, "text", 12 (integer), 12.0 (float), {"t": ...} (timestamp),
+    /// {"f": "NaN"} (a float that is not finite), [ ... ] (array), {"m": { ... }} (map).
+    /// </summary>
+    public static object? DecodeCompact(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Null => null,
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.String => v.GetString(),
+        JsonValueKind.Number => v.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') >= 0 ? v.GetDouble() : (object)v.GetInt64(),
+        JsonValueKind.Array => v.EnumerateArray().Select(DecodeCompact).ToList().AsReadOnly(),
+        JsonValueKind.Object when v.TryGetProperty("t", out var t) => DateTimeOffset.Parse(t.GetString()!, CultureInfo.InvariantCulture).UtcDateTime,
+        JsonValueKind.Object when v.TryGetProperty("f", out var f) =>
+            f.GetString() switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, _ => double.NegativeInfinity },
+        JsonValueKind.Object when v.TryGetProperty("m", out var m) => DecodeCompactMap(m),
+        _ => throw new FormatException("Unknown compact value " + v.GetRawText()),
+    };
+
+    public static IReadOnlyDictionary<string, object?> DecodeCompactMap(JsonElement o)
+    {
+        var d = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var p in o.EnumerateObject()) d[p.Name] = DecodeCompact(p.Value);
+        return d;
+    }
 }

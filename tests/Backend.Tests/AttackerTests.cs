@@ -113,6 +113,51 @@ public abstract partial class Suite
     }
 
     [SkippableFact]
+    public async Task Text_that_is_not_unicode_and_numbers_that_are_not_finite_get_400_and_store_nothing()
+    {
+        Need();
+        var (me, _, _) = await F.NewUserAsync();
+        var path = Doc(me, "resultados/unicode");
+        var url = "v1/documents/" + path;
+        static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
+        var bodies = new List<byte[]>
+        {
+            Utf8("{\"fields\":{\"a\\ud800\":{\"type\":\"integer\",\"value\":1}}}"),
+            Utf8("{\"fields\":{\"x\":{\"type\":\"text\",\"value\":\"x\\udc00y\"}}}"),
+            Utf8("{\"fields\":{\"x\":{\"type\":\"map\",\"value\":{\"k\\udfff\":{\"type\":\"null\"}}}}}"),
+            Utf8("{\"fields\":{\"x\":{\"type\":\"float\",\"value\":1e999}}}"),
+            Utf8("{\"fields\":{\"x\":{\"type\":\"float\",\"value\":-1e400}}}"),
+            // raw bytes that are not UTF-8, in a text and in a name
+            Utf8("{\"fields\":{\"x\":{\"type\":\"text\",\"value\":\"a").Concat(new byte[] { 0xC3, 0x28, 0xFF }).Concat(Utf8("\"}}}")).ToArray(),
+            Utf8("{\"fields\":{\"k").Concat(new byte[] { 0xED, 0xA0, 0x80 }).Concat(Utf8("\":{\"type\":\"null\"}}}")).ToArray(),
+        };
+        using var raw = F.Raw();
+        foreach (var b in bodies)
+        {
+            var req = Req(HttpMethod.Patch, url, me.Session!.Token);
+            req.Content = new ByteArrayContent(b) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } };
+            using var r = await raw.SendAsync(req);
+            Assert.True(r.StatusCode == HttpStatusCode.BadRequest, $"{Encoding.UTF8.GetString(b)} answered {(int)r.StatusCode}");
+        }
+        Assert.Null(await me.GetDocumentAsync(path));
+
+        // Explicitly named non-finite floats stay storable, as the client writes them.
+        await me.SetDocumentMergeAsync(path, new Dictionary<string, object?> { ["x"] = double.PositiveInfinity });
+        Assert.Equal(double.PositiveInfinity, (await me.GetDocumentAsync(path))!.GetDouble("x"));
+
+        // E-mail addresses with a NUL, a control character or a lone surrogate, at sign-up and at sign-in.
+        foreach (var email in new[] { "a\\u0000b@example.com", "a\\u0007b@example.com", "ab@exa\\u001fmple.com", "a\\ud800@example.com" })
+            foreach (var endpoint in new[] { "v1/auth/signup", "v1/auth/signin" })
+            {
+                using var r = await raw.SendAsync(Req(HttpMethod.Post, endpoint, null, "{\"email\":\"" + email + "\",\"password\":\"secret-pass\"}"));
+                Assert.True(r.StatusCode == HttpStatusCode.BadRequest, $"{endpoint} {email} answered {(int)r.StatusCode}");
+            }
+        using var ev = await raw.SendAsync(Req(HttpMethod.Post, "v1/analytics/events", null,
+            "{\"name\":\"inicio\",\"params\":[{\"name\":\"p\",\"value\":\"\\ud800\"}]}"));
+        Assert.Equal(HttpStatusCode.BadRequest, ev.StatusCode);
+    }
+
+    [SkippableFact]
     public async Task Oversized_malformed_and_mistyped_bodies_get_4xx_and_store_nothing()
     {
         Need();
@@ -149,7 +194,7 @@ public abstract partial class Suite
     }
 
     [SkippableFact]
-    public async Task Brute_force_sign_in_is_locked_per_account_and_per_address()
+    public async Task Brute_force_sign_in_locks_the_account_and_only_that_account()
     {
         Need();
         var (_, email, password) = await F.NewUserAsync();
@@ -160,23 +205,17 @@ public abstract partial class Suite
         var locked = await Fails(() => c.SignInAsync(email, password));
         Assert.Equal((429, "Kavel.Backend.AuthException: We have blocked all requests from this device due to unusual activity. Try again later."),
             (locked.StatusCode, locked.FullText));
+        // Another account is not affected by this one's lock, from the same address.
+        var (_, email2, password2) = await F.NewUserAsync();
+        await c.SignInAsync(email2, password2);
         try
         {
             F.Clock.Offset = F.Options.Auth.LockDuration + TimeSpan.FromMinutes(1);
             await c.SignInAsync(email, password);
-
-            // Spraying many addresses from one place locks the place.
-            var (_, email2, password2) = await F.NewUserAsync();
-            BackendException? last = null;
-            for (var i = 0; i <= F.Options.Auth.FailuresPerAddress && last?.StatusCode != 429; i++)
-                last = await Fails(() => c.SignInAsync($"spray{i}-{Guid.NewGuid():N}@example.com", "guess"));
-            Assert.Equal(429, last!.StatusCode);
-            Assert.Equal(429, (await Fails(() => c.SignInAsync(email2, password2))).StatusCode);
         }
         finally
         {
             F.Clock.Offset = TimeSpan.Zero;
-            await F.Store.ClearFailuresAsync("address:127.0.0.1");
         }
     }
 }

@@ -111,4 +111,66 @@ public abstract partial class Suite
         var d = (await c.GetDocumentAsync(path))!;
         Assert.Equal(24, d.Fields.Count);
     }
+
+    [SkippableFact]
+    public async Task Ordered_queries_follow_updates_and_deletes_mix_types_and_carry_every_type()
+    {
+        Need();
+        var (c, _, _) = await F.NewUserAsync();
+        var col = Doc(c, "mixto");
+        var values = new (string Id, object? V)[]
+        {
+            ("a", "zeta"), ("b", 3L), ("c", null), ("d", true), ("e", 2.5), ("f", new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            ("g", new[] { 1, 2 }), ("h", new Dictionary<string, object?> { ["k"] = "v" }), ("i", long.MaxValue), ("j", long.MaxValue - 1),
+            ("k", double.NaN), ("l", -1e300), ("m", 3.0), ("n", "Ärger ✓"),
+        };
+        foreach (var (id, v) in values)
+            await c.SetDocumentMergeAsync($"{col}/{id}", new Dictionary<string, object?> { ["v"] = v, ["id"] = id });
+        await c.SetDocumentMergeAsync($"{col}/sin", new Dictionary<string, object?> { ["otro"] = 1 });
+
+        // null < bool < numbers (by value, NaN first) < timestamp < text (by code point) < array < map
+        var asc = await c.QueryAsync(col, "v");
+        Assert.Equal(["c", "d", "k", "l", "e", "m", "b", "j", "i", "f", "a", "n", "g", "h"], asc.Select(d => d.Id));
+        var desc = await c.QueryAsync(col, "v", descending: true, limit: 3);
+        Assert.Equal(["h", "g", "n"], desc.Select(d => d.Id));
+
+        // The compact reply decodes to the same values as a single read.
+        foreach (var d in asc)
+        {
+            var one = (await c.GetDocumentAsync(d.Path))!;
+            Assert.Equal(one.Fields.Count, d.Fields.Count);
+            var named = new System.Text.Json.JsonSerializerOptions { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(one.Fields, named), System.Text.Json.JsonSerializer.Serialize(d.Fields, named));
+            Assert.True(one["v"]?.GetType() == d["v"]?.GetType(), $"{d.Id}: {one["v"]?.GetType()} read, {d["v"]?.GetType()} queried");
+            Assert.Equal(one.UpdateTimeUtc, d.UpdateTimeUtc);
+        }
+
+        // An update moves a document; a delete takes it out; one without the field is never listed.
+        await c.SetDocumentMergeAsync($"{col}/c", new Dictionary<string, object?> { ["v"] = "zzz" });
+        await c.DeleteDocumentAsync($"{col}/h");
+        asc = await c.QueryAsync(col, "v");
+        Assert.Equal(["d", "k", "l", "e", "m", "b", "j", "i", "f", "a", "c", "n", "g"], asc.Select(d => d.Id));
+        Assert.Equal(14, (await c.QueryAsync(col)).Count);
+        Assert.Equal(["sin"], (await c.QueryAsync(col, "otro")).Select(d => d.Id));
+    }
+
+    [SkippableFact]
+    public async Task Clean_up_removes_expired_sessions_and_links_but_not_live_ones()
+    {
+        Need();
+        var now = DateTime.UtcNow;
+        var uid = "cleanup" + Guid.NewGuid().ToString("N");
+        await F.Store.CreateSessionAsync("expired-" + uid, uid, now.AddDays(-2), now.AddDays(-1));
+        await F.Store.CreateSessionAsync("live-" + uid, uid, now, now.AddDays(1));
+        await F.Store.CreateOneTimeTokenAsync("link-" + uid, uid, "reset", now.AddMinutes(-1));
+        await F.Store.RecordFailureAsync("account:" + uid, now.AddHours(-2), TimeSpan.FromMinutes(15), 5, TimeSpan.FromMinutes(15));
+        await F.Store.RecordFailureAsync("account:fresh" + uid, now, TimeSpan.FromMinutes(15), 5, TimeSpan.FromMinutes(15));
+        Assert.True(await F.Store.CleanUpAsync(now, TimeSpan.FromMinutes(15)) >= 3);
+        Assert.Null(await F.Store.GetSessionAsync("expired-" + uid));
+        Assert.NotNull(await F.Store.GetSessionAsync("live-" + uid));
+        Assert.Null(await F.Store.PeekOneTimeTokenAsync("link-" + uid, "reset", now.AddHours(-1)));
+        // the fresh failure still counts towards a lock
+        for (var i = 0; i < 4; i++) await F.Store.RecordFailureAsync("account:fresh" + uid, now, TimeSpan.FromMinutes(15), 5, TimeSpan.FromMinutes(15));
+        Assert.NotNull(await F.Store.LockedUntilAsync("account:fresh" + uid, now));
+    }
 }

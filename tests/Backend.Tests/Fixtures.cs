@@ -42,7 +42,9 @@ public abstract class BackendFixture : IAsyncLifetime
             MaxRequestBodyBytes = 64 * 1024,
             OperatorKey = OperatorKey,
             Storage = Storage(),
-            Auth = new AuthOptions { Pbkdf2Iterations = 1000, FailuresPerAccount = 5, FailuresPerAddress = 40 },
+            Auth = new AuthOptions { Pbkdf2Iterations = 1000, FailuresPerAccount = 5 },
+            // The suite signs up many users from one address; the limits have tests of their own.
+            RateLimits = new RateLimitOptions { SignInPerMinute = 0, SignUpPerMinute = 0, AnonymousPerMinute = 0 },
             Mail = new MailOptions { Folder = MailFolder },
             RemoteConfig = { ["cross_promo_img_android"] = "https://example.com/banner.png" },
             SocialProviders =

@@ -59,35 +59,22 @@ public sealed class HostTests
                   "SocialProviders": [ { "Name": "google.com", "Issuer": "https://accounts.example.com", "Audiences": [ "abc" ] } ] }
                 """);
             Environment.SetEnvironmentVariable("KAVEL_Auth__Pbkdf2Iterations", "300000");
-            var o = Settings.Load(file, ["--Urls=http://0.0.0.0:8080"]);
+            var (o, unknown, _) = Settings.Load(file, ["--Urls=http://0.0.0.0:8080"]);
+            Assert.Empty(unknown);
             Assert.Equal("http://0.0.0.0:8080", o.Urls);
             Assert.Equal("postgres", o.Storage.Provider);
             Assert.Equal(TimeSpan.FromDays(2), o.Auth.SessionLifetime);
             Assert.Equal(300_000, o.Auth.Pbkdf2Iterations);
             Assert.Equal("https://x", o.RemoteConfig["cross_promo_url_ios"]);
             Assert.Equal("abc", Assert.Single(o.SocialProviders).Audiences.Single());
+
+            // A misspelt key is reported, not silently ignored.
+            Assert.Equal(["Storage:Provder"], Settings.Load(file, ["--Storage:Provder=postgres"]).Unknown);
         }
         finally
         {
             Environment.SetEnvironmentVariable("KAVEL_Auth__Pbkdf2Iterations", null);
             File.Delete(file);
         }
-    }
-
-    [Fact]
-    public async Task Help_prints_usage()
-    {
-        var old = Console.Out;
-        var sw = new StringWriter();
-        Console.SetOut(sw);
-        try
-        {
-            Assert.Equal(0, await Program.Main(["--help"]));
-        }
-        finally
-        {
-            Console.SetOut(old);
-        }
-        Assert.Contains("kavel-backend stats", sw.ToString());
     }
 }

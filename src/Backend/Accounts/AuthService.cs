@@ -27,6 +27,8 @@ public sealed partial class AuthService(IBackendStore store, BackendOptions opti
     private static string CheckEmail(string? email)
     {
         if (string.IsNullOrWhiteSpace(email) || email.Length > 254 || !EmailPattern().IsMatch(email.Trim())) throw Errors.BadEmail();
+        // A control character or a lone surrogate has no place in an address, and some databases cannot store them.
+        if (email.Any(char.IsControl) || !Api.Http.IsWellFormed(email)) throw Errors.BadEmail();
         return email.Trim();
     }
 
@@ -46,14 +48,18 @@ public sealed partial class AuthService(IBackendStore store, BackendOptions opti
         return await GrantAsync(account, true, ct);
     }
 
+    /// <summary>
+    /// Guessing is bounded twice: each account locks after a few wrong passwords (in the database, shared by
+    /// every process), and each address has a per-minute budget of attempts (the rate limiter), which
+    /// slows one source down without locking out the other accounts behind it.
+    /// </summary>
     public async Task<SessionGrant> SignInAsync(string? email, string? password, string address, CancellationToken ct)
     {
         var e = CheckEmail(email);
         var accountKey = "account:" + NormaliseEmail(e);
-        var addressKey = "address:" + address;
-        if (await store.LockedUntilAsync(accountKey, Now, ct) is not null || await store.LockedUntilAsync(addressKey, Now, ct) is not null)
+        if (await store.LockedUntilAsync(accountKey, Now, ct) is not null)
         {
-            log.LogWarning("Sign-in refused while locked, from {Address}", address);
+            log.LogWarning("Sign-in refused while the account is locked, from {Address}", address);
             throw Errors.TooManyAttempts();
         }
 
@@ -61,13 +67,11 @@ public sealed partial class AuthService(IBackendStore store, BackendOptions opti
         if (account is null)
         {
             Secrets.BurnHashTime(A.Pbkdf2Iterations);
-            await store.RecordFailureAsync(addressKey, Now, A.FailureWindow, A.FailuresPerAddress, A.LockDuration, ct);
             throw Errors.UserNotFound();
         }
         if (account.PasswordHash is null || password is null || !Secrets.VerifyPassword(password, account.PasswordHash))
         {
             await store.RecordFailureAsync(accountKey, Now, A.FailureWindow, A.FailuresPerAccount, A.LockDuration, ct);
-            await store.RecordFailureAsync(addressKey, Now, A.FailureWindow, A.FailuresPerAddress, A.LockDuration, ct);
             log.LogInformation("Wrong password for account {Uid}", account.Uid);
             throw Errors.WrongPassword();
         }
@@ -115,7 +119,7 @@ public sealed partial class AuthService(IBackendStore store, BackendOptions opti
     public async Task<Account> CurrentAccountAsync(Caller caller, CancellationToken ct) =>
         await store.GetAccountAsync(caller.Uid, ct) ?? throw Errors.UserNotFound();
 
-    public async Task ReauthenticateAsync(Caller caller, string? email, string? password, string address, CancellationToken ct)
+    public async Task ReauthenticateAsync(Caller caller, string? email, string? password, CancellationToken ct)
     {
         var account = await CurrentAccountAsync(caller, ct);
         var e = CheckEmail(email);
@@ -126,7 +130,6 @@ public sealed partial class AuthService(IBackendStore store, BackendOptions opti
         if (account.PasswordHash is null || password is null || !Secrets.VerifyPassword(password, account.PasswordHash))
         {
             await store.RecordFailureAsync(accountKey, Now, A.FailureWindow, A.FailuresPerAccount, A.LockDuration, ct);
-            await store.RecordFailureAsync("address:" + address, Now, A.FailureWindow, A.FailuresPerAddress, A.LockDuration, ct);
             throw Errors.WrongPassword();
         }
         await store.SetSessionAuthTimeAsync(caller.TokenHash, Now, ct);

@@ -56,6 +56,10 @@ public static class Errors
 
     public static ApiException BadRequest(string why) =>
         new(400, RequestType, "invalid-argument", why);
+    public static ApiException Unavailable() =>
+        new(503, RequestType, "unavailable", "The service is briefly unavailable. Try again shortly.");
+    public static ApiException TooManyRequests() =>
+        new(429, RequestType, "too-many-requests", "Too many requests from this address. Try again shortly.");
     public static ApiException TooLarge() =>
         new(413, RequestType, "payload-too-large", "The request body is too large.");
 }

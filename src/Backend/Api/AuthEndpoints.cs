@@ -2,6 +2,7 @@ using System.Net;
 using Kavel.Backend.Accounts;
 using Kavel.Backend.Documents;
 using Kavel.Backend.Hosting;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -30,20 +31,20 @@ internal static class AuthEndpoints
         {
             var b = await Http.ReadObjectAsync(ctx.Request);
             return Results.Json(Render(await auth.SignUpAsync(Http.Text(b, "email"), Http.Text(b, "password"), ctx.RequestAborted)));
-        });
+        }).RequireRateLimiting(RateLimits.SignUp);
 
         v1.MapPost("/signin", async (HttpContext ctx, AuthService auth) =>
         {
             var b = await Http.ReadObjectAsync(ctx.Request);
             return Results.Json(Render(await auth.SignInAsync(Http.Text(b, "email"), Http.Text(b, "password"), Http.Address(ctx), ctx.RequestAborted)));
-        });
+        }).RequireRateLimiting(RateLimits.SignIn);
 
         v1.MapPost("/social", async (HttpContext ctx, AuthService auth, SocialVerifier social) =>
         {
             var b = await Http.ReadObjectAsync(ctx.Request);
             var id = await social.VerifyAsync(Http.Text(b, "provider"), Http.Text(b, "idToken"), Http.Text(b, "accessToken"), ctx.RequestAborted);
             return Results.Json(Render(await auth.SignInSocialAsync(id, ctx.RequestAborted)));
-        });
+        }).RequireRateLimiting(RateLimits.SignIn);
 
         v1.MapPost("/signout", async (HttpContext ctx, AuthService auth) =>
         {
@@ -64,9 +65,9 @@ internal static class AuthEndpoints
         {
             var caller = await auth.AuthenticateAsync(Http.Bearer(ctx.Request), ctx.RequestAborted);
             var b = await Http.ReadObjectAsync(ctx.Request);
-            await auth.ReauthenticateAsync(caller, Http.Text(b, "email"), Http.Text(b, "password"), Http.Address(ctx), ctx.RequestAborted);
+            await auth.ReauthenticateAsync(caller, Http.Text(b, "email"), Http.Text(b, "password"), ctx.RequestAborted);
             return Results.NoContent();
-        });
+        }).RequireRateLimiting(RateLimits.SignIn);
 
         v1.MapPost("/password", async (HttpContext ctx, AuthService auth) =>
         {
@@ -81,7 +82,7 @@ internal static class AuthEndpoints
             var b = await Http.ReadObjectAsync(ctx.Request);
             await auth.SendPasswordResetAsync(Http.Text(b, "email"), publicBase(), ctx.RequestAborted);
             return Results.NoContent();
-        });
+        }).RequireRateLimiting(RateLimits.SignUp);
 
         v1.MapPost("/verification", async (HttpContext ctx, AuthService auth) =>
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kavel.Backend.Accounts;
 using Kavel.Backend.Documents;
+using Kavel.Backend.Functions;
 using Kavel.Backend.Hosting;
 using Kavel.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -17,7 +18,7 @@ internal static class DocumentEndpoints
     // A user owns "usuarios"/its uid and everything below it.
     public static bool Owns(string uid, DocPath p) => p.Segments.Length >= 2 && p.Segments[0] == "usuarios" && p.Segments[1] == uid;
 
-    // Readable by every signed-in user, written only by the averages functions.
+    // Readable by every signed-in user, computed by the averages functions.
     public static bool IsShared(DocPath p) => p.Segments[0] is "medias" or "comparaciones";
 
     private static DocPath PathOf(HttpContext ctx)
@@ -37,18 +38,26 @@ internal static class DocumentEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet(Prefix + "{**path}", async (HttpContext ctx, AuthService auth, IBackendStore store, BackendOptions options) =>
+        app.MapGet(Prefix + "{**path}", async (HttpContext ctx, AuthService auth, IBackendStore store, AveragesService averages, BackendOptions options) =>
         {
             var caller = await auth.AuthenticateAsync(Http.Bearer(ctx.Request), ctx.RequestAborted);
             var path = PathOf(ctx);
-            if (!Owns(caller.Uid, path) && !IsShared(path)) throw Errors.PermissionDenied();
+            var shared = IsShared(path);
+            if (!Owns(caller.Uid, path) && !shared) throw Errors.PermissionDenied();
             if (path.IsDocument)
             {
-                var doc = await store.GetDocumentAsync(path.Full, ctx.RequestAborted) ?? throw Errors.NotFound();
+                var doc = (shared
+                    ? await averages.ReadSharedAsync(path.Full, ctx.RequestAborted)
+                    : await store.GetDocumentAsync(path.Full, ctx.RequestAborted)) ?? throw Errors.NotFound();
                 return Results.Json(Render(doc));
             }
-            var docs = Query(await store.ListCollectionAsync(path.Full, ctx.RequestAborted), ctx.Request.Query, options.MaxQueryResults);
-            return Results.Json(new JsonObject { ["documents"] = new JsonArray(docs.Select(d => (JsonNode)Render(d)).ToArray()) });
+            var (query, compact) = ParseQuery(path.Full, ctx.Request.Query, options.MaxQueryResults);
+            if (shared)
+            {
+                var docs = Sort(await averages.ListSharedAsync(path.Full, ctx.RequestAborted), query);
+                return new QueryReply(path.Full, docs.Select(d => new RawDocument(d.Id, d.Fields.ToJsonString(), d.CreatedUtc, d.UpdatedUtc)).ToList(), compact);
+            }
+            return new QueryReply(path.Full, await store.QueryAsync(query, ctx.RequestAborted), compact);
         });
 
         app.MapMethods(Prefix + "{**path}", ["PATCH"], async (HttpContext ctx, AuthService auth, IBackendStore store, TimeProvider clock) =>
@@ -75,41 +84,44 @@ internal static class DocumentEndpoints
         });
     }
 
-    /// <summary>Ordered by a field (documents without it are left out), then by id; optional limit.</summary>
-    public static IReadOnlyList<StoredDocument> Query(IReadOnlyList<StoredDocument> all, IQueryCollection q, int maxResults)
+    /// <summary>orderBy (a top-level field), direction (asc or desc), limit (1 to the maximum), format (compact or the full typed form).</summary>
+    public static (CollectionQuery Query, bool Compact) ParseQuery(string parent, IQueryCollection q, int maxResults)
     {
         var orderBy = q["orderBy"].ToString();
-        var direction = q["direction"].ToString();
         var limitText = q["limit"].ToString();
-        var descending = direction switch
+        var descending = q["direction"].ToString() switch
         {
             "" or "asc" => false,
             "desc" => true,
             _ => throw Errors.BadRequest("\"direction\" is asc or desc."),
         };
+        var compact = q["format"].ToString() switch
+        {
+            "" or "typed" => false,
+            "compact" => true,
+            _ => throw Errors.BadRequest("\"format\" is typed or compact."),
+        };
         var limit = maxResults;
-        if (limitText.Length > 0)
+        if (limitText.Length > 0 &&
+            (!int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1 || limit > maxResults))
+            throw Errors.BadRequest($"\"limit\" runs from 1 to {maxResults}.");
+        if (orderBy.Length > 0) TypedValues.CheckName(orderBy);
+        return (new CollectionQuery(parent, orderBy.Length > 0 ? orderBy : null, descending, limit), compact);
+    }
+
+    /// <summary>The same order as the stores give, for the few computed documents: by sort key then id, both reversed when descending.</summary>
+    public static IReadOnlyList<StoredDocument> Sort(IReadOnlyList<StoredDocument> all, CollectionQuery q)
+    {
+        var keyed = all
+            .Where(d => q.OrderBy is null || d.Fields[q.OrderBy] is not null)
+            .Select(d => (Doc: d, Key: q.OrderBy is null ? [] : OrderKey.Of(d.Fields[q.OrderBy]!)))
+            .ToList();
+        keyed.Sort((a, b) =>
         {
-            if (!int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1 || limit > maxResults)
-                throw Errors.BadRequest($"\"limit\" runs from 1 to {maxResults}.");
-        }
-        IEnumerable<StoredDocument> docs = all.OrderBy(d => d.Id, StringComparer.Ordinal);
-        if (orderBy.Length > 0)
-        {
-            TypedValues.CheckName(orderBy);
-            var withField = all.Where(d => d.Fields[orderBy] is not null).ToList();
-            withField.Sort((a, b) =>
-            {
-                var c = TypedValues.Compare(a.Fields[orderBy]!, b.Fields[orderBy]!);
-                if (descending) c = -c;
-                return c != 0 ? c : string.CompareOrdinal(a.Id, b.Id);
-            });
-            docs = withField;
-        }
-        else if (descending)
-        {
-            docs = docs.Reverse();
-        }
-        return docs.Take(limit).ToList();
+            var c = a.Key.AsSpan().SequenceCompareTo(b.Key);
+            if (c == 0) c = string.CompareOrdinal(a.Doc.Id, b.Doc.Id);
+            return q.Descending ? -c : c;
+        });
+        return keyed.Take(q.Limit).Select(k => k.Doc).ToList();
     }
 }

@@ -35,7 +35,7 @@ internal static partial class ServiceEndpoints
         {
             await averages.AddOnboardingAsync(ctx.Request.Query["medias"], ctx.RequestAborted);
             return Results.Json(new { ok = true });
-        });
+        }).RequireRateLimiting(RateLimits.Anonymous);
         f.MapGet("/obtMediasOnBoarding", async (HttpContext ctx, AveragesService averages) =>
         {
             var (count, list) = await averages.GetOnboardingAsync(ctx.RequestAborted);
@@ -73,7 +73,7 @@ internal static partial class ServiceEndpoints
             var caller = await auth.TryAuthenticateAsync(Http.Bearer(ctx.Request), ctx.RequestAborted);
             await store.AddEventAsync(name, caller?.Uid, pairs.ToJsonString(), clock.GetUtcNow().UtcDateTime, ctx.RequestAborted);
             return Results.NoContent();
-        });
+        }).RequireRateLimiting(RateLimits.Anonymous);
 
         app.MapGet("/v1/config", (BackendOptions options) => Results.Json(new { values = RemoteConfig(options) }));
 

@@ -89,7 +89,13 @@ public static class TypedValues
 
     private static double ReadFloat(JsonElement x)
     {
-        if (x.ValueKind == JsonValueKind.Number) return x.GetDouble();
+        if (x.ValueKind == JsonValueKind.Number)
+        {
+            // A literal beyond the double range (1e999) would silently become an infinity.
+            var d = x.GetDouble();
+            return double.IsFinite(d) ? d : throw Errors.BadDocument("a float literal out of range");
+        }
+        // Not-a-number and the infinities are only taken when asked for by name.
         if (x.ValueKind == JsonValueKind.String)
             switch (x.GetString())
             {

@@ -3,16 +3,17 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Kavel.Backend.Api;
 using Kavel.Backend.Documents;
+using Kavel.Backend.Hosting;
 using Kavel.Backend.Storage;
 using Microsoft.Extensions.Primitives;
 
 namespace Kavel.Backend.Functions;
 
 /// <summary>
-/// The three averages functions. Running sums live in their own tables; every change rewrites the
-/// documents "medias"/"juegos" and "comparaciones"/group inside the same transaction.
+/// The three averages functions. Running sums live in their own tables; the documents "medias"/"juegos"
+/// and "comparaciones"/group are computed from them when read, so writers never rewrite a shared row.
 /// </summary>
-public sealed partial class AveragesService(IBackendStore store, TimeProvider clock)
+public sealed partial class AveragesService(IBackendStore store, TimeProvider clock, BackendMetrics? metrics = null)
 {
     [GeneratedRegex("^[0-9]{1,4}$")]
     private static partial Regex Score();
@@ -54,7 +55,7 @@ public sealed partial class AveragesService(IBackendStore store, TimeProvider cl
     }
 
     public Task AddOnboardingAsync(StringValues medias, CancellationToken ct) =>
-        store.AddOnboardingAsync(ParseScores(medias), ct);
+        Track(store.AddOnboardingAsync(ParseScores(medias), clock.GetUtcNow().UtcDateTime, ct));
 
     public async Task<(long Count, int[] Averages)> GetOnboardingAsync(CancellationToken ct)
     {
@@ -64,44 +65,72 @@ public sealed partial class AveragesService(IBackendStore store, TimeProvider cl
 
     private static int RoundedAverage(long sum, long n) => n <= 0 ? 0 : (int)((2 * sum + n) / (2 * n));
 
-    public async Task AddDailyAsync(string uid, StringValues medias, StringValues genero, StringValues ano, StringValues ids, CancellationToken ct)
+    public Task AddDailyAsync(string uid, StringValues medias, StringValues genero, StringValues ano, StringValues ids, CancellationToken ct)
     {
         var scores = ParseScores(medias);
         var g = ParseInt(genero, "genero");
         var year = ParseInt(ano, "ano");
         var gameIds = ParseGameIds(ids);
         var now = clock.GetUtcNow().UtcDateTime;
-        var groups = Games.GroupsFor(g, year, now.Year);
-        await store.AddDailyAsync(uid, scores, gameIds, groups, BuildDocuments, now, ct);
+        return Track(store.AddDailyAsync(uid, scores, gameIds, Games.GroupsFor(g, year, now.Year), now, ct));
     }
 
-    private static IReadOnlyList<(string, string, string, Dictionary<string, JsonNode>)> BuildDocuments(
-        IReadOnlyList<(string Game, long Count, long Sum)> games, IReadOnlyList<GroupSums> groups)
+    private async Task Track(Task work)
     {
-        var docs = new List<(string, string, string, Dictionary<string, JsonNode>)>();
-        var medias = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
-        foreach (var (game, count, sum) in games)
-            if (count > 0) medias[game] = TypedValues.Float((double)sum / count);
-        docs.Add(("medias/juegos", "medias", "juegos", medias));
-        foreach (var g in groups) docs.Add(GroupDocument(g));
-        return docs;
+        using var _ = metrics?.AveragesInFlight();
+        await work;
     }
 
-    private static (string, string, string, Dictionary<string, JsonNode>) GroupDocument(GroupSums g) =>
-        ("comparaciones/" + g.Group, "comparaciones", g.Group, new Dictionary<string, JsonNode>
+    // The shared documents are computed from the sums when read: "medias"/"juegos" holds each game's mean,
+    // "comparaciones"/<group> its sample count and per-area means.
+
+    public const string MediasPath = "medias/juegos";
+
+    /// <summary>A shared document, or null when the path names none.</summary>
+    public async Task<StoredDocument?> ReadSharedAsync(string path, CancellationToken ct)
+    {
+        if (path == MediasPath) return await MediasAsync(ct);
+        if (!path.StartsWith("comparaciones/", StringComparison.Ordinal)) return null;
+        var group = path["comparaciones/".Length..];
+        if (!Games.Groups.Contains(group)) return null;
+        var sums = await store.GetGroupSumsAsync([group], ct);
+        return GroupDocument(sums.FirstOrDefault() ?? Empty(group));
+    }
+
+    /// <summary>The documents of a shared collection, by id.</summary>
+    public async Task<IReadOnlyList<StoredDocument>> ListSharedAsync(string collection, CancellationToken ct)
+    {
+        if (collection == "medias") return [await MediasAsync(ct)];
+        if (collection != "comparaciones") return [];
+        var sums = (await store.GetGroupSumsAsync(null, ct)).ToDictionary(g => g.Group, StringComparer.Ordinal);
+        return Games.Groups.Order(StringComparer.Ordinal).Select(g => GroupDocument(sums.GetValueOrDefault(g) ?? Empty(g))).ToList();
+    }
+
+    private GroupSums Empty(string group)
+    {
+        var now = clock.GetUtcNow().UtcDateTime;
+        return new GroupSums(group, 0, new long[5], now, now);
+    }
+
+    private async Task<StoredDocument> MediasAsync(CancellationToken ct)
+    {
+        var games = await store.GetGameSumsAsync(ct);
+        var created = (await store.GetGroupSumsAsync(["general"], ct)).FirstOrDefault()?.CreatedUtc ?? clock.GetUtcNow().UtcDateTime;
+        var fields = new JsonObject();
+        foreach (var g in games.Where(g => g.Samples > 0).OrderBy(g => g.Game, StringComparer.Ordinal))
+            fields[g.Game] = TypedValues.Float((double)g.Total / g.Samples);
+        var updated = games.Count == 0 ? created : games.Max(g => g.UpdatedUtc);
+        return new StoredDocument(MediasPath, "juegos", fields, created, updated < created ? created : updated);
+    }
+
+    private static StoredDocument GroupDocument(GroupSums g) =>
+        new("comparaciones/" + g.Group, g.Group, new JsonObject
         {
             ["muestras"] = TypedValues.Integer(g.Samples),
             ["puntos"] = TypedValues.Array(g.Sums.Select(s => (JsonNode)TypedValues.Float(g.Samples > 0 ? (double)s / g.Samples : 0))),
-        });
+        }, g.CreatedUtc, g.UpdatedUtc);
 
-    /// <summary>Every group document exists from the start, empty until results arrive.</summary>
-    public Task EnsureDocumentsAsync(CancellationToken ct)
-    {
-        var docs = new List<(string, string, string, Dictionary<string, JsonNode>)>
-        {
-            ("medias/juegos", "medias", "juegos", new Dictionary<string, JsonNode>()),
-        };
-        foreach (var g in Games.Groups) docs.Add(GroupDocument(new GroupSums(g, 0, new long[5])));
-        return store.EnsureDocumentsAsync(docs, clock.GetUtcNow().UtcDateTime, ct);
-    }
+    /// <summary>Every group has its row from the start, so its document has a creation time.</summary>
+    public Task EnsureAggregatesAsync(CancellationToken ct) =>
+        store.EnsureAggregatesAsync(Games.Groups, clock.GetUtcNow().UtcDateTime, ct);
 }

@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using OpenTelemetry.Metrics;
 
 namespace Kavel.Backend.Hosting;
 
@@ -43,6 +44,8 @@ public sealed class KavelBackend : IAsyncDisposable
             Urls = "http://127.0.0.1:" + FreePort(),
             LogFormat = "simple",
             Storage = new StorageOptions { Provider = "sqlite", SqlitePath = sqlitePath },
+            // Only this machine can reach it, and a game coming back online may send a long queue at once.
+            RateLimits = new RateLimitOptions { SignInPerMinute = 0, SignUpPerMinute = 0, AnonymousPerMinute = 0 },
         };
         options.Mail.Folder = mailFolder ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(sqlitePath))!, "mail");
         return StartAsync(options, logging, ct: ct);
@@ -58,13 +61,19 @@ public sealed class KavelBackend : IAsyncDisposable
     public static IBackendStore CreateStore(StorageOptions s) => s.Provider switch
     {
         "sqlite" => new SqliteStore(s.SqlitePath),
-        "postgres" => new PostgresStore(s.PostgresConnection ?? throw new InvalidOperationException("Storage:PostgresConnection is not set."), s.PostgresSchema),
-        _ => throw new InvalidOperationException($"Unknown storage provider \"{s.Provider}\" (sqlite or postgres)."),
+        "postgres" => new PostgresStore(string.IsNullOrWhiteSpace(s.PostgresConnection)
+            ? throw new StartupException("Storage:Provider is postgres but Storage:PostgresConnection is not set.")
+            : s.PostgresConnection, s.PostgresSchema),
+        _ => throw new StartupException($"Unknown Storage:Provider \"{s.Provider}\" (sqlite or postgres)."),
     };
 
     public static async Task<KavelBackend> StartAsync(BackendOptions options, Action<ILoggingBuilder>? logging = null,
         TimeProvider? clock = null, IMailSender? mail = null, HttpMessageHandler? providerHandler = null, CancellationToken ct = default)
     {
+        if (!Enum.TryParse<LogLevel>(options.LogLevel, true, out var level))
+            throw new StartupException($"Unknown LogLevel \"{options.LogLevel}\" (Trace, Debug, Information, Warning, Error).");
+        RateLimits.Check(options.Network);
+
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
@@ -79,13 +88,22 @@ public sealed class KavelBackend : IAsyncDisposable
             builder.Logging.AddJsonConsole(o => { o.UseUtcTimestamp = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; });
         else
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(level);
         // The framework's own request lines would carry query strings, which may hold one-time tokens.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("System.Net.Http", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
         var store = CreateStore(options.Storage);
-        await store.InitializeAsync(ct);
+        try
+        {
+            await StorageStartup.InitializeAsync(store, options.Storage, ct);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
 
         var s = builder.Services;
         s.AddSingleton(options);
@@ -97,22 +115,42 @@ public sealed class KavelBackend : IAsyncDisposable
         s.AddSingleton(_ => new HttpClient(providerHandler ?? new SocketsHttpHandler(), disposeHandler: providerHandler is null) { Timeout = TimeSpan.FromSeconds(10) });
         s.AddSingleton<AuthService>();
         s.AddSingleton<SocialVerifier>();
+        s.AddMetrics();
+        s.AddSingleton<BackendMetrics>();
         s.AddSingleton<AveragesService>();
+        s.AddHostedService<CleanupService>();
+        RateLimits.Add(s, options.RateLimits);
+        if (options.Metrics.Enabled)
+            s.AddOpenTelemetry().WithMetrics(m => m
+                .AddMeter(BackendMetrics.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.RateLimiting")
+                .AddPrometheusExporter());
         s.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Kavel.Backend");
-        app.Use(next => Http.Middleware(next, log));
+        RateLimits.UseForwardedHeaders(app, options.Network);
+        app.Use(next => Http.Middleware(next, log, options.RequestLogging, app.Services.GetRequiredService<BackendMetrics>()));
+        app.UseRateLimiter();
+        if (options.Metrics.Enabled) app.MapPrometheusScrapingEndpoint(options.Metrics.Path);
 
         string? baseUrl = null;
         AuthEndpoints.Map(app, () => (options.PublicBaseUrl ?? baseUrl!).TrimEnd('/'));
         DocumentEndpoints.Map(app);
         ServiceEndpoints.Map(app);
 
-        await app.Services.GetRequiredService<AveragesService>().EnsureDocumentsAsync(ct);
-        await app.StartAsync(ct);
+        try
+        {
+            await app.Services.GetRequiredService<AveragesService>().EnsureAggregatesAsync(ct);
+            await app.StartAsync(ct);
+        }
+        catch (IOException e) // Kestrel's "address already in use" and other bind failures
+        {
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            throw new StartupException($"Cannot listen on {options.Urls}: {e.Message}", e);
+        }
         baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
-        log.LogInformation("Kavel backend listening on {Address} with {Storage} storage", baseUrl, store.Kind);
+        log.LogInformation("Kavel backend listening on {Address} with {Storage} storage at {Location}", baseUrl, store.Kind, store.Location);
         return new KavelBackend(app, baseUrl, options);
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
 
 namespace Kavel.Backend.Hosting;
 
@@ -7,7 +8,8 @@ public static class Settings
 {
     public const string DefaultFile = "kavel-backend.json";
 
-    public static BackendOptions Load(string? file, IEnumerable<string> overrides)
+    /// <summary>The options, and the keys of the file or the command line that no setting reads (an error), and unknown KAVEL_ variables (a warning).</summary>
+    public static (BackendOptions Options, IReadOnlyList<string> Unknown, IReadOnlyList<string> UnknownEnvironment) Load(string? file, IEnumerable<string> overrides)
     {
         var path = file ?? Environment.GetEnvironmentVariable("KAVEL_CONFIG") ?? DefaultFile;
         if (file is not null && !File.Exists(file)) throw new FileNotFoundException("Settings file not found: " + file);
@@ -18,6 +20,27 @@ public static class Settings
             .Build();
         var options = new BackendOptions();
         config.Bind(options);
-        return options;
+
+        var unknown = new List<string>();
+        var unknownEnv = new List<string>();
+        foreach (var provider in config.Providers)
+        {
+            var keys = LeafKeys(provider, null).Distinct(StringComparer.OrdinalIgnoreCase).ToList();
+            var bad = SettingsCatalog.Unknown(keys);
+            if (provider is EnvironmentVariablesConfigurationProvider) unknownEnv.AddRange(bad.Where(k => !k.Equals("CONFIG", StringComparison.OrdinalIgnoreCase)));
+            else unknown.AddRange(bad);
+        }
+        return (options, unknown, unknownEnv);
+    }
+
+    private static IEnumerable<string> LeafKeys(IConfigurationProvider p, string? parent)
+    {
+        foreach (var child in p.GetChildKeys([], parent).Distinct(StringComparer.OrdinalIgnoreCase))
+        {
+            var key = parent is null ? child : parent + ":" + child;
+            var deeper = LeafKeys(p, key).ToList();
+            if (deeper.Count == 0) yield return key;
+            else foreach (var d in deeper) yield return d;
+        }
     }
 }

@@ -4,6 +4,12 @@ namespace Kavel.Backend.Storage;
 
 public sealed record StoredDocument(string Path, string Id, JsonObject Fields, DateTime CreatedUtc, DateTime UpdatedUtc);
 
+/// <summary>A document as stored: its fields still in their canonical JSON text, for replies that copy it.</summary>
+public sealed record RawDocument(string Id, string Data, DateTime CreatedUtc, DateTime UpdatedUtc);
+
+/// <summary>A collection query: ordered by a top-level field (documents without it left out) or by id.</summary>
+public sealed record CollectionQuery(string Parent, string? OrderBy, bool Descending, int Limit);
+
 public sealed record Account(
     string Uid, string? LoginEmail, string? Email, string? DisplayName, string? PasswordHash,
     bool EmailVerified, string? Provider, string? Subject, DateTime CreatedUtc);
@@ -13,12 +19,17 @@ public sealed record Session(string Uid, DateTime ExpiresUtc, DateTime AuthTimeU
 public sealed record EventCount(string Day, string Name, long Count);
 
 /// <summary>One group's running sums: the number of samples and the sum per area.</summary>
-public sealed record GroupSums(string Group, long Samples, long[] Sums);
+public sealed record GroupSums(string Group, long Samples, long[] Sums, DateTime CreatedUtc = default, DateTime UpdatedUtc = default);
+
+/// <summary>One game's running sum of daily scores.</summary>
+public sealed record GameSums(string Game, long Samples, long Total, DateTime UpdatedUtc);
 
 /// <summary>Everything the service keeps. Two implementations: SQLite and PostgreSQL.</summary>
 public interface IBackendStore : IAsyncDisposable
 {
     string Kind { get; }
+    /// <summary>Where the data lives, for the operator: a file path or host/database.</summary>
+    string Location { get; }
     Task InitializeAsync(CancellationToken ct = default);
     Task<bool> PingAsync(CancellationToken ct = default);
 
@@ -26,7 +37,7 @@ public interface IBackendStore : IAsyncDisposable
     Task<StoredDocument?> GetDocumentAsync(string path, CancellationToken ct = default);
     Task MergeDocumentAsync(string path, string parent, string id, IReadOnlyDictionary<string, JsonNode> fields, DateTime nowUtc, CancellationToken ct = default);
     Task<bool> DeleteDocumentAsync(string path, CancellationToken ct = default);
-    Task<IReadOnlyList<StoredDocument>> ListCollectionAsync(string parent, CancellationToken ct = default);
+    Task<IReadOnlyList<RawDocument>> QueryAsync(CollectionQuery query, CancellationToken ct = default);
 
     // Accounts and sessions
     Task<bool> CreateAccountAsync(Account account, CancellationToken ct = default);
@@ -57,11 +68,17 @@ public interface IBackendStore : IAsyncDisposable
     Task AddEventAsync(string name, string? uid, string paramsJson, DateTime nowUtc, CancellationToken ct = default);
     Task<IReadOnlyList<EventCount>> EventCountsAsync(string? fromDay, CancellationToken ct = default);
 
-    // Averages. Each call runs in one transaction; see AveragesService for the meaning.
-    Task AddOnboardingAsync(int[] scores, CancellationToken ct = default);
+    /// <summary>Removes expired sessions and links and sign-in failure rows past their window and lock; returns rows removed.</summary>
+    Task<int> CleanUpAsync(DateTime nowUtc, TimeSpan failureWindow, CancellationToken ct = default);
+
+    // Averages: running sums, updated atomically row by row; see AveragesService for the meaning.
+    Task AddOnboardingAsync(int[] scores, DateTime nowUtc, CancellationToken ct = default);
     Task<GroupSums> GetOnboardingAsync(CancellationToken ct = default);
-    Task AddDailyAsync(string uid, int[] scores, string[] gameIds, string[] groups,
-        Func<IReadOnlyList<(string Game, long Count, long Sum)>, IReadOnlyList<GroupSums>, IReadOnlyList<(string Path, string Parent, string Id, Dictionary<string, JsonNode> Fields)>> documents,
-        DateTime nowUtc, CancellationToken ct = default);
-    Task EnsureDocumentsAsync(IReadOnlyList<(string Path, string Parent, string Id, Dictionary<string, JsonNode> Fields)> docs, DateTime nowUtc, CancellationToken ct = default);
+    /// <summary>Replaces the player's previous contribution (if any) with these scores in the given groups and adds them to the game sums.</summary>
+    Task AddDailyAsync(string uid, int[] scores, string[] gameIds, string[] groups, DateTime nowUtc, CancellationToken ct = default);
+    /// <summary>The sums of the given groups (every group with a row when null).</summary>
+    Task<IReadOnlyList<GroupSums>> GetGroupSumsAsync(IReadOnlyList<string>? groups, CancellationToken ct = default);
+    Task<IReadOnlyList<GameSums>> GetGameSumsAsync(CancellationToken ct = default);
+    /// <summary>Creates the empty rows of the known groups, so they have a creation time from the start.</summary>
+    Task EnsureAggregatesAsync(IReadOnlyList<string> groups, DateTime nowUtc, CancellationToken ct = default);
 }

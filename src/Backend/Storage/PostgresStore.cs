@@ -5,7 +5,7 @@ using Npgsql;
 
 namespace Kavel.Backend.Storage;
 
-/// <summary>The shared store for many backend processes: PostgreSQL, writers serialised by advisory locks.</summary>
+/// <summary>The shared store for many backend processes: PostgreSQL; writers of one document serialised by advisory locks.</summary>
 public sealed partial class PostgresStore : SqlStore
 {
     private readonly NpgsqlDataSource _source;
@@ -19,6 +19,7 @@ public sealed partial class PostgresStore : SqlStore
         var b = new NpgsqlConnectionStringBuilder(connectionString);
         if (schema is not null) b.SearchPath = schema;
         _source = NpgsqlDataSource.Create(b.ConnectionString);
+        Location = $"{b.Host}:{b.Port}/{b.Database ?? b.Username}" + (schema is null ? "" : $" (schema {schema})");
     }
 
     public override string Kind => "postgres";
@@ -40,10 +41,39 @@ public sealed partial class PostgresStore : SqlStore
         return (tx, null);
     }
 
+    // One statement, so one round trip: it waits for the path's writers, inserts the document unless one is
+    // there, and inserts its sort keys only if the document went in.
+    protected override async Task<bool> TryCreateAsync(string path, string parent, string id, string json,
+        IReadOnlyList<(string Field, byte[] Key)> keys, long nowTicks, long lockKey, CancellationToken ct)
+    {
+        await using var cmd = _source.CreateCommand(
+            "WITH l AS (SELECT pg_advisory_xact_lock($1)), " +
+            "ins AS (INSERT INTO documents (path, parent, id, data, created, updated) SELECT $2, $3, $4, $5, $6, $6 FROM l ON CONFLICT (path) DO NOTHING RETURNING 1), " +
+            "k AS (INSERT INTO document_keys (parent, field, sort_key, id) SELECT $3, f, sk, $4 FROM unnest($7::text[], $8::bytea[]) AS v(f, sk) " +
+            "WHERE EXISTS (SELECT 1 FROM ins) RETURNING 1) " +
+            "SELECT COUNT(*) FROM ins");
+        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = lockKey });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = path });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = parent });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = id });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = json });
+        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = nowTicks });
+        cmd.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = keys.Select(k => k.Field).ToArray() });
+        cmd.Parameters.Add(new NpgsqlParameter<byte[][]> { TypedValue = keys.Select(k => k.Key).ToArray() });
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture) == 1;
+    }
+
     protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
+    public override string Location { get; }
+    protected override string BytesType => "BYTEA";
+    protected override string Ordinal => " COLLATE \"C\"";
+    protected override string ForUpdate => " FOR UPDATE";
+    protected override string PathCollation => " COLLATE \"default\"";
+    // Sent in the same round trip as the statement after it, which gets its own snapshot, taken once the lock is held.
+    protected override string LockStatement => "SELECT pg_advisory_xact_lock(@lk);";
+
     // The schema name was checked against a strict pattern above; identifiers cannot be parameters.
-    protected override string[] SchemaV1 => PortableSchemaV1;
 
     protected override async Task PrepareAsync(CancellationToken ct)
     {

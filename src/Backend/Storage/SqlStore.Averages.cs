@@ -1,12 +1,18 @@
 using System.Data.Common;
 using System.Globalization;
-using System.Text.Json.Nodes;
+using System.Text;
 
 namespace Kavel.Backend.Storage;
 
+/// <summary>
+/// The running sums behind the averages. No lock spans all writers: a daily result locks its player's
+/// row (which holds that player's previous contribution), then adds signed deltas to one random stripe
+/// of each group and game it touches, in a fixed order, with atomic "x = x + delta" updates.
+/// </summary>
 public abstract partial class SqlStore
 {
-    private static readonly string AreaCols = "s0, s1, s2, s3, s4";
+    private const string AreaCols = "s0, s1, s2, s3, s4";
+    private const string SumAreas = "SUM(s0), SUM(s1), SUM(s2), SUM(s3), SUM(s4)";
 
     public async Task<IReadOnlyList<EventCount>> EventCountsAsync(string? fromDay, CancellationToken ct = default) =>
         await ReadAsync(async c => await Rows(c, null,
@@ -19,75 +25,118 @@ public abstract partial class SqlStore
 
     /// <summary>How many daily scores the mean of a game is made of.</summary>
     internal Task<long> GameSamplesAsync(string game, CancellationToken ct = default) =>
-        ReadAsync(async c => await Scalar(c, null, "SELECT samples FROM agg_games WHERE game = @g", ct, ("@g", game)) is { } v and not DBNull
+        ReadAsync(async c => await Scalar(c, null, "SELECT SUM(samples) FROM agg_game_sums WHERE game = @g", ct, ("@g", game)) is { } v and not DBNull
             ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0L, ct);
 
-    public Task AddOnboardingAsync(int[] scores, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
-        {
-            await Exec(c, tx,
-                $"INSERT INTO agg_onboarding (id, samples, {AreaCols}) VALUES (1, 1, @a0, @a1, @a2, @a3, @a4) " +
-                "ON CONFLICT (id) DO UPDATE SET samples = agg_onboarding.samples + 1, s0 = agg_onboarding.s0 + @a0, s1 = agg_onboarding.s1 + @a1, " +
-                "s2 = agg_onboarding.s2 + @a2, s3 = agg_onboarding.s3 + @a3, s4 = agg_onboarding.s4 + @a4", ct, AreaParams(scores, 1));
-            return 0;
-        }, AveragesLock, ct);
+    private static int Stripe() => Random.Shared.Next(Stripes);
+
+    private static string Add(string table, string col) => $"{col} = {table}.{col} + excluded.{col}";
+
+    private static string AreaUpdates(string table) => string.Join(", ", Enumerable.Range(0, 5).Select(i => Add(table, "s" + i)));
+
+    public Task AddOnboardingAsync(int[] scores, DateTime nowUtc, CancellationToken ct = default) =>
+        Write($"INSERT INTO agg_onboarding_sums (stripe, samples, {AreaCols}, created, updated) VALUES (@st, 1, @a0, @a1, @a2, @a3, @a4, @t, @t) " +
+              $"ON CONFLICT (stripe) DO UPDATE SET {Add("agg_onboarding_sums", "samples")}, {AreaUpdates("agg_onboarding_sums")}, updated = excluded.updated", ct,
+            [("@st", Stripe()), ("@t", Ticks(nowUtc)), .. AreaParams("@a", scores.Select(x => (long)x).ToArray())]);
 
     public Task<GroupSums> GetOnboardingAsync(CancellationToken ct = default) =>
-        ReadAsync(async c => (await Rows(c, null, $"SELECT samples, {AreaCols} FROM agg_onboarding WHERE id = 1",
-            r => new GroupSums("onboarding", Long(r, 0), [Long(r, 1), Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5)]), ct))
+        ReadAsync(async c => (await Rows(c, null, $"SELECT SUM(samples), {SumAreas} FROM agg_onboarding_sums",
+            r => r.IsDBNull(0) ? null : new GroupSums("onboarding", Long(r, 0), [Long(r, 1), Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5)]), ct))
             .FirstOrDefault() ?? new GroupSums("onboarding", 0, new long[5]), ct);
 
-    private static (string, object?)[] AreaParams(IReadOnlyList<long> v, long sign) =>
-        Enumerable.Range(0, 5).Select(i => ($"@a{i}", (object?)(v[i] * sign))).ToArray();
+    private static (string, object?)[] AreaParams(string prefix, IReadOnlyList<long> v) =>
+        Enumerable.Range(0, 5).Select(i => ($"{prefix}{i}", (object?)v[i])).ToArray();
 
-    private static (string, object?)[] AreaParams(int[] v, long sign) => AreaParams(v.Select(x => (long)x).ToArray(), sign);
-
-    private static Task AddToGroup(DbConnection c, DbTransaction tx, string group, long samples, IReadOnlyList<long> values, long sign, CancellationToken ct) =>
-        Exec(c, tx,
-            $"INSERT INTO agg_groups (grp, samples, {AreaCols}) VALUES (@g, @n, @a0, @a1, @a2, @a3, @a4) " +
-            "ON CONFLICT (grp) DO UPDATE SET samples = agg_groups.samples + @n, s0 = agg_groups.s0 + @a0, s1 = agg_groups.s1 + @a1, " +
-            "s2 = agg_groups.s2 + @a2, s3 = agg_groups.s3 + @a3, s4 = agg_groups.s4 + @a4", ct,
-            [("@g", group), ("@n", samples * sign), .. AreaParams(values, sign)]);
-
-    public Task AddDailyAsync(string uid, int[] scores, string[] gameIds, string[] groups,
-        Func<IReadOnlyList<(string Game, long Count, long Sum)>, IReadOnlyList<GroupSums>, IReadOnlyList<(string Path, string Parent, string Id, Dictionary<string, JsonNode> Fields)>> documents,
-        DateTime nowUtc, CancellationToken ct = default) =>
+    public Task AddDailyAsync(string uid, int[] scores, string[] gameIds, string[] groups, DateTime nowUtc, CancellationToken ct = default) =>
         WriteAsync(async (c, tx) =>
         {
-            // A player counts once in each group, with the scores of their latest daily test:
-            // take the previous contribution out before putting the new one in.
-            var old = (await Rows(c, tx, $"SELECT grp_list, {AreaCols} FROM agg_players WHERE uid = @u",
-                r => (Groups: r.GetString(0), Scores: new[] { Long(r, 1), Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5) }), ct, ("@u", uid))).FirstOrDefault();
-            var touched = new HashSet<string>(groups, StringComparer.Ordinal);
-            if (old.Groups is not null)
-                foreach (var g in old.Groups.Split(',', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    await AddToGroup(c, tx, g, 1, old.Scores, -1, ct);
-                    touched.Add(g);
-                }
-            var longScores = scores.Select(x => (long)x).ToArray();
-            foreach (var g in groups) await AddToGroup(c, tx, g, 1, longScores, 1, ct);
+            // The player's row is the only lock held from the start: two results of one player run one
+            // after the other, and each sees the contribution the other left.
+            await Exec(c, tx, "INSERT INTO agg_players (uid, grp_list, s0, s1, s2, s3, s4) VALUES (@u, '', 0, 0, 0, 0, 0) ON CONFLICT (uid) DO NOTHING", ct, ("@u", uid));
+            var old = (await Rows(c, tx, $"SELECT grp_list, {AreaCols} FROM agg_players WHERE uid = @u{ForUpdate}",
+                r => (Groups: r.GetString(0), Scores: new[] { Long(r, 1), Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5) }), ct, ("@u", uid))).First();
 
-            await Exec(c, tx,
-                $"INSERT INTO agg_players (uid, grp_list, {AreaCols}) VALUES (@u, @g, @a0, @a1, @a2, @a3, @a4) " +
-                "ON CONFLICT (uid) DO UPDATE SET grp_list = @g, s0 = @a0, s1 = @a1, s2 = @a2, s3 = @a3, s4 = @a4", ct,
-                [("@u", uid), ("@g", string.Join(',', groups)), .. AreaParams(scores, 1)]);
+            // A player counts once in each group, with the scores of their latest daily test.
+            var deltas = new SortedDictionary<string, (long Samples, long[] Sums)>(StringComparer.Ordinal);
+            foreach (var g in old.Groups.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                deltas[g] = (-1, old.Scores.Select(x => -x).ToArray());
+            foreach (var g in groups)
+            {
+                var (n, sums) = deltas.TryGetValue(g, out var d) ? d : (0, new long[5]);
+                deltas[g] = (n + 1, sums.Select((x, i) => x + scores[i]).ToArray());
+            }
+            var games = new SortedDictionary<string, (long Samples, long Total)>(StringComparer.Ordinal);
+            for (var i = 0; i < gameIds.Length; i++)
+            {
+                var (n, t) = games.GetValueOrDefault(gameIds[i]);
+                games[gameIds[i]] = (n + 1, t + scores[i]);
+            }
 
-            for (var i = 0; i < 5; i++)
-                await Exec(c, tx,
-                    "INSERT INTO agg_games (game, samples, total) VALUES (@g, 1, @s) " +
-                    "ON CONFLICT (game) DO UPDATE SET samples = agg_games.samples + 1, total = agg_games.total + @s", ct,
-                    ("@g", gameIds[i]), ("@s", (long)scores[i]));
-
-            var games = await Rows(c, tx, "SELECT game, samples, total FROM agg_games ORDER BY game",
-                r => (r.GetString(0), Long(r, 1), Long(r, 2)), ct);
-            var sums = new List<GroupSums>();
-            foreach (var g in touched.Order(StringComparer.Ordinal))
-                sums.AddRange(await Rows(c, tx, $"SELECT grp, samples, {AreaCols} FROM agg_groups WHERE grp = @g",
-                    r => new GroupSums(r.GetString(0), Long(r, 1), [Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5), Long(r, 6)]), ct, ("@g", g)));
-
-            foreach (var d in documents(games, sums))
-                await MergeIn(c, tx, d.Path, d.Parent, d.Id, d.Fields, nowUtc, ct);
+            // One command for the rest; rows are taken in key order, so writers never wait on each other in a cycle.
+            var sql = new StringBuilder("UPDATE agg_players SET grp_list = @g, s0 = @p0, s1 = @p1, s2 = @p2, s3 = @p3, s4 = @p4 WHERE uid = @u;");
+            var ps = new List<(string, object?)> { ("@u", uid), ("@g", string.Join(',', groups)), ("@st", Stripe()), ("@t", Ticks(nowUtc)) };
+            ps.AddRange(AreaParams("@p", scores.Select(x => (long)x).ToArray()));
+            var rows = new List<string>();
+            var k = 0;
+            foreach (var (g, (n, sums)) in deltas)
+            {
+                if (n == 0 && sums.All(x => x == 0)) continue;
+                rows.Add($"(@gg{k}, @st, @gn{k}, @g{k}a0, @g{k}a1, @g{k}a2, @g{k}a3, @g{k}a4, @t, @t)");
+                ps.Add(($"@gg{k}", g));
+                ps.Add(($"@gn{k}", n));
+                ps.AddRange(AreaParams($"@g{k}a", sums));
+                k++;
+            }
+            if (rows.Count > 0)
+                sql.Append($"INSERT INTO agg_group_sums (grp, stripe, samples, {AreaCols}, created, updated) VALUES ").AppendJoin(", ", rows)
+                   .Append($" ON CONFLICT (grp, stripe) DO UPDATE SET {Add("agg_group_sums", "samples")}, {AreaUpdates("agg_group_sums")}, updated = excluded.updated;");
+            rows.Clear();
+            k = 0;
+            foreach (var (game, (n, total)) in games)
+            {
+                rows.Add($"(@gm{k}, @st, @gmn{k}, @gmt{k}, @t, @t)");
+                ps.Add(($"@gm{k}", game));
+                ps.Add(($"@gmn{k}", n));
+                ps.Add(($"@gmt{k}", total));
+                k++;
+            }
+            sql.Append("INSERT INTO agg_game_sums (game, stripe, samples, total, created, updated) VALUES ").AppendJoin(", ", rows)
+               .Append($" ON CONFLICT (game, stripe) DO UPDATE SET {Add("agg_game_sums", "samples")}, {Add("agg_game_sums", "total")}, updated = excluded.updated");
+            await Exec(c, tx, sql.ToString(), ct, [.. ps]);
             return 0;
-        }, AveragesLock, ct);
+        }, null, ct);
+
+    public Task<IReadOnlyList<GroupSums>> GetGroupSumsAsync(IReadOnlyList<string>? groups, CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<GroupSums>>(async c =>
+        {
+            var where = groups is null ? "" : "WHERE grp IN (" + string.Join(", ", groups.Select((_, i) => "@g" + i)) + ") ";
+            return await Rows(c, null, $"SELECT grp, SUM(samples), {SumAreas}, MIN(created), MAX(updated) FROM agg_group_sums {where}GROUP BY grp",
+                r => new GroupSums(r.GetString(0), Long(r, 1), [Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5), Long(r, 6)], FromTicks(r.GetValue(7)), FromTicks(r.GetValue(8))),
+                ct, groups?.Select((g, i) => ("@g" + i, (object?)g)).ToArray() ?? []);
+        }, ct);
+
+    public Task<IReadOnlyList<GameSums>> GetGameSumsAsync(CancellationToken ct = default) =>
+        ReadAsync<IReadOnlyList<GameSums>>(async c => await Rows(c, null,
+            "SELECT game, SUM(samples), SUM(total), MAX(updated) FROM agg_game_sums GROUP BY game",
+            r => new GameSums(r.GetString(0), Long(r, 1), Long(r, 2), FromTicks(r.GetValue(3))), ct), ct);
+
+    public Task EnsureAggregatesAsync(IReadOnlyList<string> groups, DateTime nowUtc, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            foreach (var g in groups)
+                await Exec(c, tx, $"INSERT INTO agg_group_sums (grp, stripe, samples, {AreaCols}, created, updated) VALUES (@g, 0, 0, 0, 0, 0, 0, 0, @t, @t) " +
+                                  "ON CONFLICT (grp, stripe) DO NOTHING", ct, ("@g", g), ("@t", Ticks(nowUtc)));
+            return 0;
+        }, null, ct);
+
+    public Task<int> CleanUpAsync(DateTime nowUtc, TimeSpan failureWindow, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var now = Ticks(nowUtc);
+            var n = await Exec(c, tx, "DELETE FROM sessions WHERE expires <= @n", ct, ("@n", now));
+            n += await Exec(c, tx, "DELETE FROM one_time_tokens WHERE expires <= @n", ct, ("@n", now));
+            n += await Exec(c, tx, "DELETE FROM signin_failures WHERE locked_until <= @n AND window_start <= @w", ct,
+                ("@n", now), ("@w", now - failureWindow.Ticks));
+            return n;
+        }, null, ct);
 }

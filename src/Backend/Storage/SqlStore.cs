@@ -16,30 +16,24 @@ public abstract partial class SqlStore : IBackendStore
     /// <summary>Starts a write transaction; with a lock key, writers of the same key run one after another.</summary>
     protected abstract Task<(DbTransaction Tx, IDisposable? Guard)> BeginWriteAsync(DbConnection c, long? lockKey, CancellationToken ct);
     protected abstract bool IsUniqueViolation(Exception e);
-    protected abstract string[] SchemaV1 { get; }
+    public abstract string Location { get; }
+    /// <summary>The column type of byte strings.</summary>
+    protected abstract string BytesType { get; }
+    /// <summary>Appended to text columns and ORDER BY terms that must compare by code point.</summary>
+    protected abstract string Ordinal { get; }
+    /// <summary>Appended to the sort key table's definition.</summary>
+    protected virtual string KeyTableOptions => "";
+    /// <summary>Brings a text built from ordinal columns back to the collation of the path key, so its index serves the lookup.</summary>
+    protected abstract string PathCollation { get; }
+    /// <summary>Appended to a SELECT that must lock the rows it reads until the transaction ends.</summary>
+    protected abstract string ForUpdate { get; }
+    /// <summary>A statement that makes writers of one key (parameter @lk) wait for each other until commit, or "" when all writers already do.</summary>
+    protected abstract string LockStatement { get; }
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
-    protected const long AveragesLock = 1;
 
     /// <summary>Work before the schema check, such as creating a PostgreSQL schema.</summary>
     protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
-
-    public async Task InitializeAsync(CancellationToken ct = default)
-    {
-        await PrepareAsync(ct);
-        await WriteAsync(async (c, tx) =>
-        {
-            await Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", ct);
-            var v = await Scalar(c, tx, "SELECT MAX(version) FROM schema_version", ct);
-            var version = v is null or DBNull ? 0 : Convert.ToInt64(v, CultureInfo.InvariantCulture);
-            if (version < 1)
-            {
-                foreach (var sql in SchemaV1) await Exec(c, tx, sql, ct);
-                await Exec(c, tx, "INSERT INTO schema_version (version) VALUES (1)", ct);
-            }
-            return 0;
-        }, lockKey: 0, ct);
-    }
 
     public async Task<bool> PingAsync(CancellationToken ct = default)
     {
@@ -127,24 +121,4 @@ public abstract partial class SqlStore : IBackendStore
         return BitConverter.ToInt64(h, 0) | 0x100; // never collides with the small fixed keys
     }
 
-    private static readonly string[] CommonSchema =
-    [
-        "CREATE TABLE documents (path TEXT PRIMARY KEY, parent TEXT NOT NULL, id TEXT NOT NULL, data TEXT NOT NULL, created BIGINT NOT NULL, updated BIGINT NOT NULL)",
-        "CREATE INDEX documents_parent ON documents (parent, id)",
-        "CREATE TABLE accounts (uid TEXT PRIMARY KEY, login_email TEXT UNIQUE, email TEXT, display_name TEXT, password_hash TEXT, email_verified INTEGER NOT NULL, provider TEXT, subject TEXT, created BIGINT NOT NULL)",
-        "CREATE UNIQUE INDEX accounts_subject ON accounts (provider, subject)",
-        "CREATE TABLE sessions (token_hash TEXT PRIMARY KEY, uid TEXT NOT NULL, created BIGINT NOT NULL, expires BIGINT NOT NULL, auth_time BIGINT NOT NULL)",
-        "CREATE INDEX sessions_uid ON sessions (uid)",
-        "CREATE TABLE one_time_tokens (token_hash TEXT PRIMARY KEY, uid TEXT NOT NULL, kind TEXT NOT NULL, expires BIGINT NOT NULL)",
-        "CREATE INDEX one_time_tokens_uid ON one_time_tokens (uid)",
-        "CREATE TABLE signin_failures (lkey TEXT PRIMARY KEY, fails BIGINT NOT NULL, window_start BIGINT NOT NULL, locked_until BIGINT NOT NULL)",
-        "CREATE TABLE analytics_events (day TEXT NOT NULL, name TEXT NOT NULL, at BIGINT NOT NULL, uid TEXT, params TEXT NOT NULL)",
-        "CREATE INDEX analytics_events_day ON analytics_events (day, name)",
-        "CREATE TABLE agg_onboarding (id INTEGER PRIMARY KEY, samples BIGINT NOT NULL, s0 BIGINT NOT NULL, s1 BIGINT NOT NULL, s2 BIGINT NOT NULL, s3 BIGINT NOT NULL, s4 BIGINT NOT NULL)",
-        "CREATE TABLE agg_games (game TEXT PRIMARY KEY, samples BIGINT NOT NULL, total BIGINT NOT NULL)",
-        "CREATE TABLE agg_groups (grp TEXT PRIMARY KEY, samples BIGINT NOT NULL, s0 BIGINT NOT NULL, s1 BIGINT NOT NULL, s2 BIGINT NOT NULL, s3 BIGINT NOT NULL, s4 BIGINT NOT NULL)",
-        "CREATE TABLE agg_players (uid TEXT PRIMARY KEY, grp_list TEXT NOT NULL, s0 BIGINT NOT NULL, s1 BIGINT NOT NULL, s2 BIGINT NOT NULL, s3 BIGINT NOT NULL, s4 BIGINT NOT NULL)",
-    ];
-
-    protected static string[] PortableSchemaV1 => CommonSchema;
 }

@@ -11,7 +11,8 @@ public sealed class SqliteStore : SqlStore
 
     public SqliteStore(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        Location = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(Location);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -50,9 +51,48 @@ public sealed class SqliteStore : SqlStore
         }
     }
 
+    // In-process there are no round trips to save; one short statement prepared once and run per key
+    // costs SQLite less than compiling a long one each time.
+    protected override async Task WriteWithKeysAsync(DbConnection c, DbTransaction tx, System.Text.StringBuilder sql, List<(string, object?)> ps,
+        string parent, string id, IReadOnlyList<(string Field, byte[]? Old, byte[]? New)> changes, CancellationToken ct)
+    {
+        ps.Add(("@kp", parent));
+        ps.Add(("@ki", id));
+        await Exec(c, tx, sql.ToString(), ct, [.. ps]);
+        await RunPerKey(c, tx, "DELETE FROM document_keys WHERE parent = @kp AND field = @f AND sort_key = @k AND id = @ki",
+            parent, id, changes.Where(x => x.Old is not null).Select(x => (x.Field, x.Old!)), ct);
+        await RunPerKey(c, tx, "INSERT INTO document_keys (parent, field, sort_key, id) VALUES (@kp, @f, @k, @ki)",
+            parent, id, changes.Where(x => x.New is not null).Select(x => (x.Field, x.New!)), ct);
+    }
+
+    private static async Task RunPerKey(DbConnection c, DbTransaction tx, string sql, string parent, string id,
+        IEnumerable<(string Field, byte[] Key)> keys, CancellationToken ct)
+    {
+        await using var cmd = (SqliteCommand)Cmd(c, tx, sql, ("@kp", parent), ("@ki", id), ("@f", ""), ("@k", Array.Empty<byte>()));
+        var prepared = false;
+        foreach (var (field, key) in keys)
+        {
+            if (!prepared)
+            {
+                cmd.Prepare();
+                prepared = true;
+            }
+            cmd.Parameters["@f"].Value = field;
+            cmd.Parameters["@k"].Value = key;
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
+    }
+
     protected override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
 
-    protected override string[] SchemaV1 => PortableSchemaV1;
+    public override string Location { get; }
+    protected override string BytesType => "BLOB";
+    protected override string Ordinal => "";
+    protected override string ForUpdate => "";
+    protected override string PathCollation => "";
+    // The key is the whole row: one B-tree instead of a table and its index.
+    protected override string KeyTableOptions => " WITHOUT ROWID";
+    protected override string LockStatement => ""; // one writer at a time already
 
     public override ValueTask DisposeAsync()
     {
