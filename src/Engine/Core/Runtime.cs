@@ -35,7 +35,7 @@ public interface IRenderSystem
 
 /// <summary>The frame loop, written down once:
 /// input → UI events → Start → timed sequences → animators and tweens → Update → fixed steps (FixedUpdate, then physics)
-/// → LateUpdate → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
+/// → LateUpdate → first values of tweens made this frame → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
 public static class Runtime
 {
     private static readonly List<IEngineSystem> systems = new();
@@ -72,6 +72,7 @@ public static class Runtime
         Lifecycle.RunUpdates(late: false);
         RunPhase(FramePhase.Physics);
         Lifecycle.RunUpdates(late: true);
+        AnimationSystem.ApplyFirstValues();
         RunPhase(FramePhase.Layout);
         RunPhase(FramePhase.Audio);
         Lifecycle.FlushDestroys();
