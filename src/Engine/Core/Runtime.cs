@@ -97,6 +97,8 @@ public static class Runtime
     /// <summary>Off-screen work of the frame (3D views into their textures).</summary>
     public static void PreRender(IGraphics g)
     {
+        // GPU copies of resources released since the last draw go first (scene unloads, destroyed owners)
+        if (g is IReleasesResources held) held.ReleasePending();
         foreach (var r in renderers) r.PreRender(g);
     }
 

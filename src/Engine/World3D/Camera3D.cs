@@ -58,7 +58,7 @@ public sealed class Camera3D : Component
         get
         {
             if (!DrawsBehindUI) return Display!.EnsureTexture();
-            ownTarget = WorldView.Fit(ownTarget, ViewRect.Size);
+            ownTarget = WorldView.Fit(ownTarget, ViewRect.Size, GameObject);
             return ownTarget;
         }
     }
