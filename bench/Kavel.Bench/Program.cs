@@ -14,7 +14,7 @@ using Kavel.Engine.Hosts;
 var mode = args.Length > 0 ? args[0] : "headless";
 int Count(int fallback) => args.Length > 1 && int.TryParse(args[1], out var n) ? n : fallback;
 string? Option(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
-BenchScenes.Register();
+if (mode != "soak") BenchScenes.Register(); // the soak plays the game's scenes only
 
 switch (mode)
 {

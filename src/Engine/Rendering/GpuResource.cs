@@ -4,12 +4,14 @@ namespace Kavel.Engine;
 /// owner: the scene it was made in (the default), an object (<see cref="GpuResourceExtensions.OwnedBy{T}"/>),
 /// or nobody, for caches that live as long as the program (<see cref="GpuResourceExtensions.KeepLoaded{T}"/>).
 /// When the owner goes, or on <see cref="Release"/>, hosts free the GPU copy before the next draw. The data in
-/// memory stays, so a released resource that is drawn again is simply uploaded again.</summary>
+/// memory stays, so a released resource that is drawn again is simply uploaded again; one whose owner has gone
+/// then belongs to the scene drawing it (pictures cached across scenes follow the scene that shows them).</summary>
 public abstract class GpuResource
 {
     private IGpuResidency? holder;
     private List<IGpuResidency>? moreHolders;
     private object? owner;
+    private bool orphaned;
 
     protected GpuResource()
     {
@@ -41,8 +43,17 @@ public abstract class GpuResource
         foreach (var m in more) m.OnReleased(this);
     }
 
+    /// <summary>Its owner has gone: released, and adopted by whichever scene draws it next.</summary>
+    internal void Orphan()
+    {
+        owner = null;
+        orphaned = true;
+        Release();
+    }
+
     internal void SetOwner(object? newOwner)
     {
+        orphaned = false;
         if (ReferenceEquals(owner, newOwner)) return;
         switch (owner)
         {
@@ -59,6 +70,7 @@ public abstract class GpuResource
 
     internal void AddHolder(IGpuResidency r)
     {
+        if (orphaned) SetOwner(SceneManager.CreationScene);
         if (holder == null || holder == r) { holder = r; return; }
         moreHolders ??= new();
         if (!moreHolders.Contains(r)) moreHolders.Add(r);
@@ -109,6 +121,6 @@ internal sealed class OwnedResources
         if (list.Count == 0) return;
         var all = list.ToArray();
         list.Clear();
-        foreach (var r in all) r.Release();
+        foreach (var r in all) r.Orphan();
     }
 }

@@ -50,6 +50,32 @@ public class ResourceLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void APictureCachedAcrossScenesFollowsTheSceneThatShowsIt()
+    {
+        Texture? cached = null;
+        void Show(Scene s)
+        {
+            cached ??= new Texture(2, 2); // made while the first scene builds, kept in a static cache
+            var pic = new GameObject("pic", Canvas.Create().RectTransform);
+            pic.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(64, 64), Vector2.Zero);
+            pic.AddComponent<Image>(im => im.Sprite = new Sprite(cached));
+        }
+        SceneManager.Register("A", Show);
+        SceneManager.Register("B", Show);
+        SceneManager.Register("Empty", _ => { });
+        host.LoadScene("A");
+        Assert.Equal("A", ((Scene)cached!.Owner!).Name);
+        host.LoadScene("B");
+        host.Step();
+        Assert.True(cached.IsResident);
+        Assert.Equal("B", ((Scene)cached.Owner!).Name);
+        host.LoadScene("Empty");
+        host.Step();
+        Assert.False(cached.IsResident);
+        Assert.Equal(0, host.Graphics.Counts.Textures);
+    }
+
+    [Fact]
     public void AWorldViewReplacesItsTargetOnResizeAndReleasesItOnDestroy()
     {
         var canvas = Canvas.Create();
