@@ -27,6 +27,7 @@ sealed class SoakSession
     private int settle;
     private long frameInScene;
     private RandomPlayer? player;
+    private readonly List<string> visited = new();
 
     public SoakSession(IReadOnlyList<string> scenes, TimeSpan perScene, int baseSeed, Func<GpuCounts> counts)
     {
@@ -36,6 +37,7 @@ sealed class SoakSession
         this.counts = counts;
         SceneManager.Register(EmptyScene, _ => Canvas.Create("Empty"));
         Log.Written += OnLog;
+        SceneManager.SceneLoaded += s => { if (s.Name != EmptyScene && player != null) visited.Add(s.Name); };
     }
 
     public FrameTimes AllFrames { get; } = new(1 << 20);
@@ -91,6 +93,7 @@ sealed class SoakSession
         index++;
         if (Done) return;
         SceneFrames.Clear();
+        visited.Clear();
         frameInScene = 0;
         int seed = baseSeed + index;
         player = new RandomPlayer(seed);
@@ -103,6 +106,7 @@ sealed class SoakSession
     {
         long managed = GC.GetTotalMemory(forceFullCollection: true);
         using var p = Process.GetCurrentProcess();
+        Console.WriteLine($"    played: {string.Join(" > ", visited)}");
         Console.WriteLine(FormattableString.Invariant(
             $"    {SceneFrames.Count} frames  p50 {SceneFrames.Percentile(0.5):F2} ms  p95 {SceneFrames.Percentile(0.95):F2} ms  max {SceneFrames.Max:F2} ms  | after: managed_heap={managed / 1048576.0:F1} MB working_set={p.WorkingSet64 / 1048576.0:F1} MB {counts()}"));
     }

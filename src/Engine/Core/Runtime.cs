@@ -41,6 +41,11 @@ public static class Runtime
     private static readonly List<IEngineSystem> systems = new();
     private static readonly List<IRenderSystem> renderers = new();
 
+    private static int frameThread;
+
+    /// <summary>Whether the caller runs on the thread that runs the frames (any thread before the first frame).</summary>
+    public static bool OnFrameThread => frameThread == 0 || frameThread == Environment.CurrentManagedThreadId;
+
     /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
     public static bool RethrowExceptions { get; set; }
 
@@ -63,6 +68,7 @@ public static class Runtime
     /// <summary>Runs one frame of real duration dt (seconds). The host has fed Input first.</summary>
     public static void Frame(float dt)
     {
+        frameThread = Environment.CurrentManagedThreadId;
         Time.Advance(dt);
         RunPhase(FramePhase.Events);
         Lifecycle.RunStarts();

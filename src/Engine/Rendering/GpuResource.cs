@@ -15,8 +15,10 @@ public abstract class GpuResource
 
     protected GpuResource()
     {
-        // made outside any scene (start-up, between frames with nothing loaded): owned by the objects kept across loads
-        SetOwner(SceneManager.CreationScene);
+        // made outside any scene (start-up, between frames with nothing loaded): owned by the objects kept across loads;
+        // made on a worker (pictures drawn ahead): owned by the scene that first draws it
+        if (Runtime.OnFrameThread) SetOwner(SceneManager.CreationScene);
+        else orphaned = true;
     }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>: hosts upload the resource again when it differs from theirs.</summary>
@@ -31,7 +33,8 @@ public abstract class GpuResource
     /// <summary>Whether some graphics currently hold a GPU copy.</summary>
     public bool IsResident => holder != null;
 
-    /// <summary>Frees the GPU copies (at the start of the next draw). The resource may still be drawn later.</summary>
+    /// <summary>Frees the GPU copies (at the start of the next draw). The resource may still be drawn later.
+    /// Call it on the frame's thread.</summary>
     public void Release()
     {
         var h = holder;

@@ -76,6 +76,23 @@ public class ResourceLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void APictureDrawnAheadOnAWorkerBelongsToTheSceneThatFirstDrawsIt()
+    {
+        SceneManager.Register("Game", _ => { });
+        host.LoadScene("Game");
+        Texture? tex = null;
+        var worker = new Thread(() => tex = new Texture(2, 2));
+        worker.Start();
+        worker.Join();
+        Assert.Null(tex!.Owner);
+        var pic = new GameObject("pic", Canvas.Create().RectTransform);
+        pic.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(64, 64), Vector2.Zero);
+        pic.AddComponent<Image>(im => im.Sprite = new Sprite(tex));
+        host.Step();
+        Assert.Same(SceneManager.GetSceneByName("Game"), tex.Owner);
+    }
+
+    [Fact]
     public void AWorldViewReplacesItsTargetOnResizeAndReleasesItOnDestroy()
     {
         var canvas = Canvas.Create();
