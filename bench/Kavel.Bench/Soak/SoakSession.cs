@@ -97,6 +97,12 @@ sealed class SoakSession
         frameInScene = 0;
         int seed = baseSeed + index;
         player = new RandomPlayer(seed);
+        // the last scene may have been left paused: each scene starts as the game would start it
+        if (Time.TimeScale != 1)
+        {
+            Console.WriteLine($"    (the time scale was left at {Time.TimeScale}; set back to 1)");
+            Time.TimeScale = 1;
+        }
         Console.WriteLine($"[{index + 1}/{scenes.Count}] {Current}  seed {seed}");
         SceneManager.LoadScene(Current);
         clock.Restart();
