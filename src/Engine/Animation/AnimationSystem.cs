@@ -39,6 +39,28 @@ public sealed class AnimationSystem : IEngineSystem
         animators.Clear();
     }
 
+    /// <summary>Tweens made this frame show their first value before layout and draw.</summary>
+    internal static void ApplyFirstValues()
+    {
+        if (tweens.Count == 0) return;
+        tweenBuffer.Clear();
+        foreach (var t in tweens)
+            if (t.CreatedFrame == Time.FrameCount && !t.Started) tweenBuffer.Add(t);
+        foreach (var t in tweenBuffer) t.ApplyFirstValue();
+        tweenBuffer.Clear();
+    }
+
+    /// <summary>A tween on a target's property is starting: the running ones on the same property stop.</summary>
+    internal static void Supersede(Tween newer)
+    {
+        foreach (var t in tweens)
+        {
+            if (t == newer || t.IsKilled || !t.Started || t.IsComplete) continue;
+            if (t.ChangesSameAs(newer)) t.MarkKilled();
+            else if (t is Sequence s) s.Supersede(newer);
+        }
+    }
+
     internal static void AddAnimator(Animator a) { if (!animators.Contains(a)) animators.Add(a); }
     internal static void RemoveAnimator(Animator a) => animators.Remove(a);
     internal static int AnimatorCount => animators.Count;

@@ -50,7 +50,23 @@ public sealed partial class Animator : Component
     // ---- parameters ----
 
     /// <summary>Sets a trigger. It stays set until a transition uses it or it is reset.</summary>
-    public void SetTrigger(string name) => triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        if (!KnowsTrigger(name) && (warnedTriggers ??= new()).Add(name))
+            Log.Warning($"Animator on '{GameObject.Name}': no transition uses the trigger '{name}'.");
+        triggers.Add(name);
+    }
+
+    private HashSet<string>? warnedTriggers;
+
+    private bool KnowsTrigger(string name)
+    {
+        foreach (var t in transitions)
+            foreach (var trig in t.Triggers)
+                if (trig == name) return true;
+        return false;
+    }
+
     public void ResetTrigger(string name) => triggers.Remove(name);
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 

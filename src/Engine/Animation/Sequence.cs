@@ -97,6 +97,18 @@ public sealed class Sequence : Tween
         lastTime = t <= 0 && t < lastTime ? -1 : t;
     }
 
+    /// <summary>Stops the running tweens inside (at any depth) that change what a newer tween changes.</summary>
+    internal void Supersede(Tween newer)
+    {
+        foreach (var e in entries)
+        {
+            var tw = e.Tween;
+            if (tw == null || tw == newer || tw.IsKilled || !tw.Started || tw.IsComplete) continue;
+            if (tw.ChangesSameAs(newer)) tw.MarkKilled();
+            else if (tw is Sequence s) s.Supersede(newer);
+        }
+    }
+
     private static bool Skip(Tween tw)
     {
         if (tw.IsKilled) return true;

@@ -10,8 +10,9 @@ public enum LoopType
 
 /// <summary>A timed change: after <see cref="Delay"/>, an eased fraction from 0 to 1 over
 /// <see cref="Duration"/> is handed to an apply function, for <see cref="Loops"/> loops.
-/// The timeline is data: <see cref="Goto"/> renders any moment. Tweens start playing on the frame
-/// after they are created and advance in the animation phase.</summary>
+/// The timeline is data: <see cref="Goto"/> renders any moment. A tween without a delay shows its first
+/// value at the end of the frame it is made in (before layout and draw) and advances from the next frame on,
+/// in the animation phase. A tween on a named property of a target replaces the one running on it when it starts.</summary>
 public class Tween
 {
     private const double Epsilon = 1e-6;
@@ -56,6 +57,8 @@ public class Tween
     public object? Target { get; private set; }
     /// <summary>The object whose destruction kills this tween.</summary>
     public GameObject? Owner { get; private set; }
+    /// <summary>The property of <see cref="Target"/> this tween changes; a newer tween on the same one replaces it.</summary>
+    public string? Property { get; private set; }
 
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
@@ -91,6 +94,18 @@ public class Tween
         return this;
     }
 
+    /// <summary>Sets the kill target and the property of it this tween changes: when this tween starts,
+    /// a running tween on the same target and property stops where it is.</summary>
+    public Tween SetTarget(object target, string property)
+    {
+        SetTarget(target);
+        Property = property;
+        return this;
+    }
+
+    internal bool ChangesSameAs(Tween other) =>
+        Property != null && Property == other.Property && Equals(Target, other.Target);
+
     public Tween OnStart(Action action) { onStart += action; return this; }
     public Tween OnUpdate(Action action) { onUpdate += action; return this; }
     public Tween OnComplete(Action action) { onComplete += action; return this; }
@@ -122,6 +137,14 @@ public class Tween
     /// <summary>Waits in a timed sequence until the tween completes or is killed.</summary>
     public YieldInstruction WaitForCompletion() => new CompletionWait(this);
 
+    /// <summary>Shows the value at time 0 in the frame the tween was made (no delay, a length to run over).</summary>
+    internal void ApplyFirstValue()
+    {
+        if (started || paused || IsKilled || IsComplete || Delay > 0 || Duration <= 0) return;
+        if (Owner != null && Owner.IsDestroyed) { IsKilled = true; return; }
+        SetElapsed(0, true);
+    }
+
     internal void Step(float dt)
     {
         if (paused || IsKilled || IsComplete || dt <= 0) return;
@@ -151,6 +174,7 @@ public class Tween
     {
         if (started) return;
         started = true;
+        if (Property != null && Target != null) AnimationSystem.Supersede(this);
         if (prepare != null) apply = Guarded(prepare) ?? (_ => { });
         OnBegin();
         if (fire) Invoke(onStart);

@@ -41,42 +41,42 @@ public static class Tweens
     public static int PlayingCount => AnimationSystem.TweenCount;
 }
 
-/// <summary>Tweens on transforms and UI elements. Each reads its start value when it starts and
-/// dies with its object.</summary>
+/// <summary>Tweens on transforms and UI elements. Each reads its start value when it starts, replaces a
+/// running tween on the same property of the same object, and dies with its object.</summary>
 public static class TweenExtensions
 {
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) =>
-        Tweens.To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t);
+        Tweens.To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t, "position");
 
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) =>
-        Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t);
+        Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t, "position");
 
     public static Tween TweenAnchorPos(this RectTransform t, Vector2 to, float duration) =>
-        Tweens.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, to, duration).SetTarget(t);
+        Tweens.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, to, duration).SetTarget(t, "position");
 
     public static Tween TweenSize(this RectTransform t, Vector2 to, float duration) =>
-        Tweens.To(() => t.SizeDelta, v => t.SizeDelta = v, to, duration).SetTarget(t);
+        Tweens.To(() => t.SizeDelta, v => t.SizeDelta = v, to, duration).SetTarget(t, "size");
 
     public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
-        Tweens.To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t);
+        Tweens.To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t, "scale");
 
     public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     /// <summary>Turns about z to an angle in degrees, through the angles in between (360 is a full turn).</summary>
     public static Tween TweenRotateZ(this Transform t, float degrees, float duration) =>
-        Tweens.To(() => t.LocalRotationZ, v => t.LocalRotationZ = v, degrees, duration).SetTarget(t);
+        Tweens.To(() => t.LocalRotationZ, v => t.LocalRotationZ = v, degrees, duration).SetTarget(t, "rotation");
 
     public static Tween TweenFade(this Graphic g, float alpha, float duration) =>
-        Tweens.To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g);
+        Tweens.To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g, "alpha");
 
     public static Tween TweenColor(this Graphic g, Color to, float duration) =>
-        Tweens.To(() => g.Color, v => g.Color = v, to, duration).SetTarget(g);
+        Tweens.To(() => g.Color, v => g.Color = v, to, duration).SetTarget(g, "color");
 
     public static Tween TweenFade(this CanvasGroup g, float alpha, float duration) =>
-        Tweens.To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g);
+        Tweens.To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g, "alpha");
 
     public static Tween TweenFill(this Image image, float fill, float duration) =>
-        Tweens.To(() => image.FillAmount, v => image.FillAmount = v, fill, duration).SetTarget(image);
+        Tweens.To(() => image.FillAmount, v => image.FillAmount = v, fill, duration).SetTarget(image, "fill");
 }
 
 /// <summary>Interpolation that lands on both ends exactly (a·(1−k) + b·k) and extrapolates for overshooting eases.</summary>

@@ -12,6 +12,7 @@ public static class Content
 
     private static readonly Dictionary<string, string> registeredTexts = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> textCache = new(StringComparer.Ordinal);
+    // lives as long as the program: the pictures stay in memory; their GPU copies follow the scenes that show them
     private static readonly Dictionary<string, Sprite> spriteCache = new(StringComparer.Ordinal);
     private static readonly List<(string Prefix, Func<string, Sprite?> Provider)> spriteProviders = new();
     private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);

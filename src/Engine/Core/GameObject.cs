@@ -7,6 +7,7 @@ public sealed class GameObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private Scene? rootScene;
+    private OwnedResources? resources;
 
     /// <summary>Creates an object at the root of the scene being built (or the active scene), or under a parent.
     /// A child of a UI element gets a <see cref="RectTransform"/>; pass ui to choose explicitly.</summary>
@@ -165,6 +166,9 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
+    internal void Own(GpuResource r) => (resources ??= new()).Add(r);
+    internal void Disown(GpuResource r) => resources?.Remove(r);
+
     /// <summary>Destroys an object (with its children) at the end of the frame.</summary>
     public static void Destroy(GameObject? obj)
     {
@@ -189,6 +193,7 @@ public sealed class GameObject
         foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
         foreach (var c in components.ToArray()) Lifecycle.DestroyComponent(c);
         IsDestroyed = true;
+        resources?.ReleaseAll();
         if (Transform.Parent != null) Transform.Parent.DetachChildForDestroy(Transform);
         else rootScene?.RemoveRoot(this);
     }

@@ -35,11 +35,16 @@ public interface IRenderSystem
 
 /// <summary>The frame loop, written down once:
 /// input → UI events → Start → timed sequences → animators and tweens → Update → fixed steps (FixedUpdate, then physics)
-/// → LateUpdate → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
+/// → LateUpdate → first values of tweens made this frame → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
 public static class Runtime
 {
     private static readonly List<IEngineSystem> systems = new();
     private static readonly List<IRenderSystem> renderers = new();
+
+    private static int frameThread;
+
+    /// <summary>Whether the caller runs on the thread that runs the frames (any thread before the first frame).</summary>
+    public static bool OnFrameThread => frameThread == 0 || frameThread == Environment.CurrentManagedThreadId;
 
     /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
     public static bool RethrowExceptions { get; set; }
@@ -63,6 +68,7 @@ public static class Runtime
     /// <summary>Runs one frame of real duration dt (seconds). The host has fed Input first.</summary>
     public static void Frame(float dt)
     {
+        frameThread = Environment.CurrentManagedThreadId;
         Time.Advance(dt);
         RunPhase(FramePhase.Events);
         Lifecycle.RunStarts();
@@ -72,6 +78,7 @@ public static class Runtime
         Lifecycle.RunUpdates(late: false);
         RunPhase(FramePhase.Physics);
         Lifecycle.RunUpdates(late: true);
+        AnimationSystem.ApplyFirstValues();
         RunPhase(FramePhase.Layout);
         RunPhase(FramePhase.Audio);
         Lifecycle.FlushDestroys();
@@ -96,6 +103,8 @@ public static class Runtime
     /// <summary>Off-screen work of the frame (3D views into their textures).</summary>
     public static void PreRender(IGraphics g)
     {
+        // GPU copies of resources released since the last draw go first (scene unloads, destroyed owners)
+        if (g is IReleasesResources held) held.ReleasePending();
         foreach (var r in renderers) r.PreRender(g);
     }
 

@@ -4,6 +4,7 @@ namespace Kavel.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
+    private readonly OwnedResources resources = new();
 
     internal Scene(string name) { Name = name; }
 
@@ -25,6 +26,12 @@ public sealed class Scene
         roots.Remove(go);
         go.SetRootScene(null);
     }
+
+    internal void Own(GpuResource r) => resources.Add(r);
+    internal void Disown(GpuResource r) => resources.Remove(r);
+    /// <summary>GPU resources this scene owns (released when it unloads).</summary>
+    public int OwnedResourceCount => resources.Count;
+    internal void ReleaseResources() => resources.ReleaseAll();
 
     internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 

@@ -116,6 +116,7 @@ public static class SceneManager
     {
         if (!loaded.Contains(s)) return;
         foreach (var root in s.RootObjects.ToArray()) root.DestroyNow();
+        s.ReleaseResources();
         s.IsLoaded = false;
         loaded.Remove(s);
         if (active == s) active = loaded.Count > 0 ? loaded[^1] : null;
@@ -181,6 +182,7 @@ public static class SceneManager
     {
         foreach (var s in loaded.ToArray()) Unload(s);
         foreach (var r in persistent.RootObjects.ToArray()) r.DestroyNow();
+        persistent.ReleaseResources();
         loaded.Clear();
         pendingLoads.Clear();
         pendingUnloads.Clear();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -11,10 +10,13 @@ using RMaterial = Raylib_cs.Material;
 namespace Kavel.Engine.Hosts;
 
 /// <summary>Draws the canvas with Raylib: canvas units (y up) are mapped to window pixels by a scale and offset.</summary>
-internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
+internal sealed unsafe class RaylibGraphics : IGraphics, IReleasesResources, IDisposable
 {
-    private readonly ConditionalWeakTable<Texture, GpuTexture> textures = new();
-    private readonly ConditionalWeakTable<Mesh, GpuMesh> meshes = new();
+    // GPU copies of the engine's resources, freed when their owner releases them (see GpuResource)
+    private readonly GpuResidency<Texture2D> textures = new(t => Raylib.UnloadTexture(t));
+    private readonly GpuResidency<RenderTexture2D> targets = new(t => Raylib.UnloadRenderTexture(t));
+    private readonly GpuResidency<RMesh> meshes = new(FreeMesh);
+    // the fonts and the glyph atlas live as long as the window: loaded once at start, unloaded in Dispose
     private readonly Dictionary<string, RFont> fonts = new();
     private readonly Stack<Rect> clips = new();
     private Shader litShader;
@@ -28,8 +30,17 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Height in pixels of the surface drawn into (for scissor rectangles).</summary>
     public float SurfaceHeight { get; set; }
 
-    private sealed class GpuTexture { public Texture2D Tex; public int Version = -1; public RenderTexture2D? Target; }
-    private sealed class GpuMesh { public RMesh Mesh; }
+    public RaylibGraphics() { GpuCounts.Source = () => Counts; }
+
+    public GpuCounts Counts => new(textures.Count, targets.Count, meshes.Count, fonts.Count + (atlas != null ? 1 : 0));
+
+    /// <summary>Frees the GPU copies of resources released since the last frame.</summary>
+    public void ReleasePending()
+    {
+        textures.ReleasePending();
+        targets.ReleasePending();
+        meshes.ReleasePending();
+    }
 
     public Vector2 ToScreen(Vector2 canvas) => new(Offset.X + canvas.X * Scale, Offset.Y + (Canvas.ReferenceSize.Y - canvas.Y) * Scale);
 
@@ -312,7 +323,7 @@ void main() {
             var gm = MeshFor(d.Mesh);
             var (r, g, b, a) = d.Color.ToBytes();
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(r, g, b, a);
-            Raylib.DrawMesh(gm.Mesh, material, Matrix4x4.Transpose(d.World));
+            Raylib.DrawMesh(gm, material, Matrix4x4.Transpose(d.World));
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -363,71 +374,87 @@ void main() {
         material.Shader = litShader;
     }
 
-    private GpuMesh MeshFor(Mesh m)
+    private static void FreeMesh(RMesh m)
     {
-        if (meshes.TryGetValue(m, out var gm)) return gm;
-        var rm = new RMesh { VertexCount = m.Vertices.Length, TriangleCount = m.Indices.Length / 3 };
-        rm.Vertices = (float*)NativeMemory.Alloc((nuint)(m.Vertices.Length * 3 * sizeof(float)));
-        rm.Normals = (float*)NativeMemory.Alloc((nuint)(m.Vertices.Length * 3 * sizeof(float)));
-        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.Indices.Length * sizeof(ushort)));
-        rm.Colors = (byte*)NativeMemory.Alloc((nuint)(m.Vertices.Length * 4));
-        for (int i = 0; i < m.Vertices.Length; i++)
+        // the index array is ours (raylib draws indexed only while it is set); raylib frees the rest
+        NativeMemory.Free(m.Indices);
+        m.Indices = null;
+        Raylib.UnloadMesh(m);
+    }
+
+    /// <summary>The uploaded mesh, uploaded again when its version changed. The GPU buffers and the index
+    /// array are kept; the vertex staging arrays are freed once uploaded.</summary>
+    private RMesh MeshFor(Mesh m)
+    {
+        if (meshes.TryGet(m, out var cached, out int version) && version == m.Version) return cached;
+        var verts = m.Vertices; var normals = m.Normals; var idx = m.Indices;
+        if (verts.Length > Mesh.MaxVertices) throw new InvalidOperationException($"Mesh '{m.Name}' has more than {Mesh.MaxVertices} vertices.");
+        var rm = new RMesh { VertexCount = verts.Length, TriangleCount = idx.Length / 3 };
+        rm.Vertices = (float*)NativeMemory.Alloc((nuint)(verts.Length * 3 * sizeof(float)));
+        rm.Normals = (float*)NativeMemory.Alloc((nuint)(verts.Length * 3 * sizeof(float)));
+        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(idx.Length * sizeof(ushort)));
+        // per-vertex colours multiply the material colour; a mesh without them draws white
+        rm.Colors = (byte*)NativeMemory.Alloc((nuint)(verts.Length * 4));
+        var colors = m.Colors;
+        for (int i = 0; i < verts.Length; i++)
         {
-            var (cr, cg, cb, ca) = m.Colors != null ? m.Colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            var (cr, cg, cb, ca) = colors != null ? colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
             rm.Colors[i * 4] = cr; rm.Colors[i * 4 + 1] = cg; rm.Colors[i * 4 + 2] = cb; rm.Colors[i * 4 + 3] = ca;
         }
-        for (int i = 0; i < m.Vertices.Length; i++)
+        for (int i = 0; i < verts.Length; i++)
         {
-            rm.Vertices[i * 3] = m.Vertices[i].X; rm.Vertices[i * 3 + 1] = m.Vertices[i].Y; rm.Vertices[i * 3 + 2] = m.Vertices[i].Z;
-            rm.Normals[i * 3] = m.Normals[i].X; rm.Normals[i * 3 + 1] = m.Normals[i].Y; rm.Normals[i * 3 + 2] = m.Normals[i].Z;
+            rm.Vertices[i * 3] = verts[i].X; rm.Vertices[i * 3 + 1] = verts[i].Y; rm.Vertices[i * 3 + 2] = verts[i].Z;
+            rm.Normals[i * 3] = normals[i].X; rm.Normals[i * 3 + 1] = normals[i].Y; rm.Normals[i * 3 + 2] = normals[i].Z;
         }
-        for (int i = 0; i < m.Indices.Length; i++) rm.Indices[i] = (ushort)m.Indices[i];
+        for (int i = 0; i < idx.Length; i++) rm.Indices[i] = checked((ushort)idx[i]);
         Raylib.UploadMesh(ref rm, false);
-        gm = new GpuMesh { Mesh = rm };
-        meshes.Add(m, gm);
-        return gm;
+        NativeMemory.Free(rm.Vertices); rm.Vertices = null;
+        NativeMemory.Free(rm.Normals); rm.Normals = null;
+        NativeMemory.Free(rm.Colors); rm.Colors = null;
+        meshes.Set(m, rm, m.Version); // frees the copy of an older version
+        return rm;
     }
 
     private RenderTexture2D RenderTargetFor(RenderTexture t)
     {
-        var g = textures.GetValue(t, _ => new GpuTexture());
-        if (g.Target == null)
-        {
-            var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            g.Target = rt;
-            g.Tex = rt.Texture;
-        }
-        return g.Target.Value;
+        if (targets.TryGet(t, out var rt, out _)) return rt;
+        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        targets.Set(t, rt, t.Version);
+        return rt;
     }
 
     private uint TextureId(Texture t)
     {
-        var g = textures.GetValue(t, _ => new GpuTexture());
         if (t is RenderTexture rt) return RenderTargetFor(rt).Texture.Id;
-        if (g.Version == t.Version && g.Tex.Id != 0) return g.Tex.Id;
-        if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex);
+        if (textures.TryGet(t, out var tex, out int version) && version == t.Version && tex.Id != 0) return tex.Id;
         fixed (byte* p = t.Pixels)
         {
             var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            g.Tex = Raylib.LoadTextureFromImage(img);
+            tex = Raylib.LoadTextureFromImage(img);
         }
         if (t.Smooth)
         {
-            Raylib.GenTextureMipmaps(ref g.Tex);
-            Raylib.SetTextureFilter(g.Tex, TextureFilter.Trilinear);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
-        g.Version = t.Version;
-        return g.Tex.Id;
+        textures.Set(t, tex, t.Version); // frees the copy of an older version
+        return tex.Id;
     }
 
     public void Dispose()
     {
         if (batchReady)
             for (int i = 0; i < BufferRing; i++) { Rlgl.UnloadVertexBuffer(vbos[i]); Rlgl.UnloadVertexArray(vaos[i]); }
+        textures.Clear();
+        targets.Clear();
+        meshes.Clear();
         atlas?.Dispose();
+        atlas = null;
         if (flatShader.Id != 0) Raylib.UnloadShader(flatShader);
+        if (shaderReady) { Raylib.UnloadShader(litShader); shaderReady = false; }
         foreach (var f in fonts.Values) Raylib.UnloadFont(f);
         fonts.Clear();
+        GpuCounts.Source = null;
     }
 }

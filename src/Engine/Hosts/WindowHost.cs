@@ -18,6 +18,10 @@ public sealed record WindowOptions
     public bool ReportFrameTimes { get; init; }
     /// <summary>Quit after this many frames even without a screenshot (0 = run until closed).</summary>
     public int QuitAfterFrames { get; init; }
+    /// <summary>Feeds the engine's input instead of the mouse and keyboard, with the frame number (scripted runs).</summary>
+    public Action<int>? InputSource { get; init; }
+    /// <summary>Called after each frame is drawn, with the frame number; return false to close the window.</summary>
+    public Func<int, bool>? AfterFrame { get; init; }
 
     public static WindowOptions Parse(string[] args)
     {
@@ -90,16 +94,17 @@ public static class WindowHost
         SceneManager.LoadSceneNow(scene);
 
         int frame = 0;
-        var frameTimes = new List<double>();
-        var workTimes = new List<double>();
-        var updateTimes = new List<double>();
+        // kept only when reported, in fixed buffers
+        FrameTimes? frameTimes = null, workTimes = null, updateTimes = null;
+        if (options.ReportFrameTimes) { frameTimes = new(); workTimes = new(); updateTimes = new(); }
         var sw = new Stopwatch();
         int exit = 0;
         while (!Raylib.WindowShouldClose())
         {
             sw.Restart();
             Layout(g);
-            FeedInput(g);
+            if (options.InputSource != null) options.InputSource(frame);
+            else FeedInput(g);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Runtime.Frame(frame == 0 ? 1f / 60f : dt);
             double updated = sw.Elapsed.TotalMilliseconds;
@@ -113,10 +118,11 @@ public static class WindowHost
             Runtime.Render(g);
             g.Flush();
             Rlgl.DrawRenderBatchActive();
-            if (frame > 0) { workTimes.Add(sw.Elapsed.TotalMilliseconds); updateTimes.Add(updated); }
+            if (frame > 0) { workTimes?.Add(sw.Elapsed.TotalMilliseconds); updateTimes?.Add(updated); }
             Raylib.EndDrawing();
             frame++;
-            if (frame > 1) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (frame > 1) frameTimes?.Add(sw.Elapsed.TotalMilliseconds);
+            if (options.AfterFrame != null && !options.AfterFrame(frame)) break;
 
             if (options.ScreenshotPath != null && frame >= options.Frames)
             {
@@ -125,13 +131,9 @@ public static class WindowHost
             }
             if (options.QuitAfterFrames > 0 && frame >= options.QuitAfterFrames) break;
         }
-        if (options.ReportFrameTimes && frameTimes.Count > 0)
-        {
-            var sorted = frameTimes.OrderBy(x => x).ToList();
-            var work = workTimes.OrderBy(x => x).ToList();
+        if (frameTimes is { Count: > 0 } && workTimes != null && updateTimes != null)
             Console.WriteLine(FormattableString.Invariant(
-                $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Average():F1} frame_mean_ms={frameTimes.Average():F3} frame_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3} frame_max_ms={sorted[^1]:F3} work_mean_ms={work.Average():F3} work_p95_ms={work[(int)(work.Count * 0.95)]:F3} update_mean_ms={updateTimes.Average():F3}"));
-        }
+                $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Mean:F1} frame_mean_ms={frameTimes.Mean:F3} frame_p95_ms={frameTimes.Percentile(0.95):F3} frame_max_ms={frameTimes.Max:F3} work_mean_ms={workTimes.Mean:F3} work_p95_ms={workTimes.Percentile(0.95):F3} update_mean_ms={updateTimes.Mean:F3}"));
         Runtime.Reset();
         Audio.Shutdown();
         g.Dispose();

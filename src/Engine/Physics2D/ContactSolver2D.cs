@@ -12,6 +12,16 @@ internal sealed class SolidContact2D
     public Vector2 RelativeVelocity; // B's velocity minus A's, as found
     public readonly ContactPoint[] Points = new ContactPoint[2];
 
+    public void Clear()
+    {
+        A = B = null!;
+        BodyA = BodyB = null;
+        Manifold = default;
+        Friction = Restitution = 0;
+        RelativeVelocity = default;
+        Points[0] = Points[1] = default;
+    }
+
     public struct ContactPoint
     {
         public Vector2 ArmA, ArmB;

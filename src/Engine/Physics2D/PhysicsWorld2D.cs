@@ -11,6 +11,7 @@ internal static class PhysicsWorld2D
     private static readonly List<SolidContact2D> solids = new();
     private static Dictionary<(int, int), Touch2D> touching = new();
     private static Dictionary<(int, int), Touch2D> found = new();
+    private static readonly ContactPool2D pool = new();
     private static double accumulator;
     private const int MaxSubsteps = 8;
 
@@ -133,16 +134,14 @@ internal static class PhysicsWorld2D
         if (!trigger && !(bodyA?.IsDynamic ?? false) && !(bodyB?.IsDynamic ?? false)) return;
         if (!Collide2D.Test(a.Shape, b.Shape, out var m)) return;
 
-        var touch = new Touch2D(a, b, bodyA, bodyB, trigger);
+        var touch = pool.Touch(a, b, bodyA, bodyB, trigger);
         if (!trigger)
         {
-            touch.Solid = new SolidContact2D
-            {
-                A = a, B = b, BodyA = bodyA, BodyB = bodyB, Manifold = m,
-                Friction = MathF.Sqrt(MathF.Max(0, a.Friction) * MathF.Max(0, b.Friction)),
-                Restitution = MathF.Max(a.Bounciness, b.Bounciness),
-            };
-            solids.Add(touch.Solid);
+            var solid = touch.Solid = pool.Solid();
+            solid.A = a; solid.B = b; solid.BodyA = bodyA; solid.BodyB = bodyB; solid.Manifold = m;
+            solid.Friction = MathF.Sqrt(MathF.Max(0, a.Friction) * MathF.Max(0, b.Friction));
+            solid.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
+            solids.Add(solid);
         }
         // Over several substeps a pair keeps what was found first (its impact speed).
         found.TryAdd((a.Id, b.Id), touch);
@@ -169,6 +168,7 @@ internal static class PhysicsWorld2D
         found.Clear();
         foreach (var (touch, phase) in events) touch.Dispatch(phase);
         events.Clear();
+        pool.EndStep();
     }
 
     private static readonly List<(Touch2D Touch, ContactPhase2D Phase)> events = new();
@@ -183,6 +183,7 @@ internal static class PhysicsWorld2D
         solids.Clear();
         touching.Clear();
         found.Clear();
+        pool.Clear();
         accumulator = 0;
         StepCount = 0;
     }

@@ -145,10 +145,19 @@ internal static class ConvexHull2D
     {
         int n = points.Length;
         if (n == 0) return 0;
-        var sorted = points.ToArray();
-        Array.Sort(sorted, (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        // shapes are rebuilt every step: small ones use the stack, larger ones a pooled buffer
+        Vector2[]? rented = n > 32 ? System.Buffers.ArrayPool<Vector2>.Shared.Rent(3 * n) : null;
+        Span<Vector2> scratch = rented ?? stackalloc Vector2[3 * 32];
+        try { return Build(points, output, scratch.Slice(0, n), scratch.Slice(n, 2 * n)); }
+        finally { if (rented != null) System.Buffers.ArrayPool<Vector2>.Shared.Return(rented); }
+    }
+
+    private static int Build(ReadOnlySpan<Vector2> points, Vector2[] output, Span<Vector2> sorted, Span<Vector2> hull)
+    {
+        int n = points.Length;
+        points.CopyTo(sorted);
+        sorted.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         if (n == 1) { output[0] = sorted[0]; return 1; }
-        var hull = new Vector2[2 * n];
         int k = 0;
         for (int i = 0; i < n; i++)
         {
@@ -162,7 +171,7 @@ internal static class ConvexHull2D
         }
         k--; // the last point repeats the first
         if (k < 1) k = 1;
-        Array.Copy(hull, output, k);
+        hull.Slice(0, k).CopyTo(output);
         return k;
     }
 }

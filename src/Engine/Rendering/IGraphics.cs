@@ -40,17 +40,49 @@ public interface IGraphics
     void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws);
 }
 
-/// <summary>Graphics that draw nothing; used headless. Counts what was asked for benchmarks and tests.</summary>
-public sealed class NullGraphics : IGraphics
+/// <summary>Graphics that draw nothing; used headless. Counts what was asked, and keeps a pretend GPU copy of
+/// every resource drawn (until it is released) so tests and benchmarks see what a host would hold.</summary>
+public sealed class NullGraphics : IGraphics, IReleasesResources
 {
+    private readonly GpuResidency<int> textures = new(_ => { }), targets = new(_ => { }), meshes = new(_ => { });
+
     public Vector2 CanvasSize { get; init; } = new(1080, 1920);
     public int Triangles { get; private set; }
     public int TextRuns { get; private set; }
     public int MeshesDrawn { get; private set; }
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null) => Triangles += vertices.Length / 3;
+    public int Uploads { get; private set; }
+    public GpuCounts Counts => new(textures.Count, targets.Count, meshes.Count, 0);
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
+    {
+        Triangles += vertices.Length / 3;
+        if (texture != null) Hold(texture is RenderTexture ? targets : textures, texture);
+    }
+
     public void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color) => TextRuns++;
     public void PushClip(Rect canvasRect) { }
     public void PopClip() { }
-    public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws) => MeshesDrawn += draws.Length;
+
+    public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
+    {
+        MeshesDrawn += draws.Length;
+        Hold(targets, target);
+        foreach (var d in draws) Hold(meshes, d.Mesh);
+    }
+
+    private void Hold(GpuResidency<int> table, GpuResource r)
+    {
+        if (table.TryGet(r, out _, out int v) && v == r.Version) return;
+        table.Set(r, 0, r.Version);
+        Uploads++;
+    }
+
+    public void ReleasePending()
+    {
+        textures.ReleasePending();
+        targets.ReleasePending();
+        meshes.ReleasePending();
+    }
+
     public void ResetCounts() => Triangles = TextRuns = MeshesDrawn = 0;
 }

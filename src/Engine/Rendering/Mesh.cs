@@ -2,21 +2,24 @@ using System.Numerics;
 
 namespace Kavel.Engine;
 
-/// <summary>A triangle mesh for 3D views: positions, normals and triangle indices.</summary>
-public sealed class Mesh
+/// <summary>A triangle mesh for 3D views: positions, normals and triangle indices. Hosts index vertices
+/// with 16 bits, so a mesh has at most <see cref="MaxVertices"/> vertices. After editing the arrays in place,
+/// call <see cref="GpuResource.MarkChanged"/> (or use <see cref="SetData"/>) so hosts upload it again.</summary>
+public sealed class Mesh : GpuResource
 {
+    public const int MaxVertices = ushort.MaxValue;
+
     public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices)
     {
-        if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex.");
-        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles.");
+        Check(vertices, normals, indices);
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
     }
 
-    public Vector3[] Vertices { get; }
-    public Vector3[] Normals { get; }
-    public int[] Indices { get; }
+    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public int[] Indices { get; private set; }
     /// <summary>Optional per-vertex colours (one per vertex), multiplied with the material colour; null draws white.</summary>
     public Color[]? Colors
     {
@@ -27,8 +30,31 @@ public sealed class Mesh
             colors = value;
         }
     }
-    private readonly Color[]? colors;
+    private Color[]? colors;
     public string Name { get; init; } = "mesh";
+
+    /// <summary>Replaces the data; hosts upload the new data before the next draw of it.</summary>
+    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? vertexColors = null)
+    {
+        Check(vertices, normals, indices);
+        if (vertexColors != null && vertexColors.Length != vertices.Length) throw new ArgumentException("One colour per vertex.");
+        colors = vertexColors;
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        MarkChanged();
+    }
+
+    private void Check(Vector3[] vertices, Vector3[] normals, int[] indices)
+    {
+        if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex.");
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles.");
+        if (vertices.Length > MaxVertices)
+            throw new ArgumentException($"Mesh '{Name}' has {vertices.Length} vertices; at most {MaxVertices} fit its 16-bit indices. Split it into several meshes.");
+        foreach (var i in indices)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Mesh '{Name}' has an index {i} outside its {vertices.Length} vertices.");
+    }
+
     /// <summary>Bounds in mesh space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

@@ -1,8 +1,8 @@
 namespace Kavel.Engine;
 
 /// <summary>A picture in memory (RGBA, 8 bits a channel, rows from the top). Hosts upload it
-/// when first drawn and again whenever <see cref="Version"/> changes.</summary>
-public class Texture
+/// when first drawn and again whenever <see cref="GpuResource.Version"/> changes.</summary>
+public class Texture : GpuResource
 {
     public Texture(int width, int height, byte[]? pixels = null)
     {
@@ -25,12 +25,8 @@ public class Texture
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
-    public int Version { get; private set; }
     /// <summary>Smooth (bilinear) filtering when scaled.</summary>
     public bool Smooth { get; set; } = true;
-
-    /// <summary>Call after editing <see cref="Pixels"/>.</summary>
-    public void MarkChanged() => Version++;
 
     public void SetPixel(int x, int y, Color c)
     {
@@ -46,7 +42,8 @@ public class Texture
     }
 }
 
-/// <summary>A texture that a host renders into (3D views). Its pixels live on the GPU.</summary>
+/// <summary>A texture that a host renders into (3D views). Its pixels live on the GPU only, so a released
+/// target comes back cleared; its owner renders into it every frame.</summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(int width, int height) : base(width, height, gpuOnly: true) { }

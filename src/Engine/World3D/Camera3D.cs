@@ -60,7 +60,7 @@ public sealed class Camera3D : Component
         get
         {
             if (!DrawsBehindUI) return Display!.EnsureTexture();
-            ownTarget = WorldView.Fit(ownTarget, ViewRect.Size);
+            ownTarget = WorldView.Fit(ownTarget, ViewRect.Size, GameObject);
             return ownTarget;
         }
     }
@@ -117,6 +117,9 @@ public sealed class Camera3D : Component
         var fwd = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
         return new Vector3(r.X + (nx + 1) / 2 * r.Width, r.Y + (ny + 1) / 2 * r.Height, Vector3.Dot(world - pos, fwd));
     }
+
+    protected internal override void OnEnable() => World3DRegistry.Add(World3DRegistry.Cameras, this);
+    protected internal override void OnDisable() => World3DRegistry.Cameras.Remove(this);
 
     /// <summary>The first active camera of the active scene by depth, else of any scene.</summary>
     public static Camera3D? Main

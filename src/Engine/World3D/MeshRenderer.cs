@@ -10,4 +10,7 @@ public sealed class MeshRenderer : Component
     public bool Visible { get; set; } = true;
 
     internal bool ShouldDraw => Visible && Mesh != null && IsActiveAndEnabled;
+
+    protected internal override void OnEnable() => World3DRegistry.Add(World3DRegistry.Renderers, this);
+    protected internal override void OnDisable() => World3DRegistry.Renderers.Remove(this);
 }

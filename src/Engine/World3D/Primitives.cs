@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kavel.Engine;
 
 /// <summary>Unit primitive meshes, centred on the origin, with outward normals and counter-clockwise
-/// front faces. Each call returns a shared instance (hosts upload a mesh once); do not edit its arrays.</summary>
+/// front faces. Each call returns a shared instance (kept loaded: hosts upload each once); do not edit its arrays.</summary>
 public static class Primitives
 {
     private static readonly Dictionary<(string, int), Mesh> cache = new();
@@ -12,7 +12,8 @@ public static class Primitives
     {
         lock (cache)
         {
-            if (!cache.TryGetValue((kind, segments), out var m)) cache[(kind, segments)] = m = build();
+            // shared by every scene for the life of the program
+            if (!cache.TryGetValue((kind, segments), out var m)) cache[(kind, segments)] = m = build().KeepLoaded();
             return m;
         }
     }

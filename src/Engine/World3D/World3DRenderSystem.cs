@@ -29,30 +29,37 @@ internal sealed class World3DRenderSystem : IRenderSystem
         foreach (var cam in behindUI)
         {
             if (cam.IsDestroyed) continue;
-            var r = cam.ViewRect;
-            var m = new MeshBuilder();
-            m.Quad(r, Color.White, new Vector4(0, 0, 1, 1));
-            m.Flush(g, cam.Target);
+            mesh.Quad(cam.ViewRect, Color.White, new Vector4(0, 0, 1, 1));
+            mesh.Flush(g, cam.Target);
         }
     }
 
+    private readonly MeshBuilder mesh = new();
+    private static readonly List<Camera3D> ordered = new();
+
+    /// <summary>The enabled cameras by depth; among equal depths, in the order they were enabled.</summary>
     private static List<Camera3D> Cameras()
     {
-        var list = World3DScan.All<Camera3D>().ToList();
-        // stable by depth, scene order among equals
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        ordered.Clear();
+        foreach (var c in World3DRegistry.Cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int i = ordered.Count;
+            while (i > 0 && ordered[i - 1].Depth > c.Depth) i--;
+            ordered.Insert(i, c);
+        }
+        return ordered;
     }
 
     /// <summary>The meshes a camera sees: visible renderers of its scene (or of all scenes) on its layers.</summary>
     internal static void Gather(Camera3D cam, List<MeshDraw> into)
     {
         into.Clear();
-        IEnumerable<MeshRenderer> source = cam.RenderAllScenes || cam.GameObject.Scene == null
-            ? World3DScan.All<MeshRenderer>()
-            : World3DScan.InScene<MeshRenderer>(cam.GameObject.Scene);
-        foreach (var r in source)
+        var scene = cam.RenderAllScenes ? null : cam.GameObject.Scene;
+        foreach (var r in World3DRegistry.Renderers)
         {
             if (!r.ShouldDraw || !Physics3D.InMask(r.GameObject, cam.CullingMask)) continue;
+            if (scene != null && r.GameObject.Scene != scene) continue;
             into.Add(new MeshDraw(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color));
         }
     }

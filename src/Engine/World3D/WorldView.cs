@@ -27,19 +27,22 @@ public sealed class WorldView : Graphic
     /// <summary>The element's bounds on the canvas.</summary>
     public Rect CanvasRect => RectTransform.WorldRect;
 
-    internal RenderTexture EnsureTexture() => texture = Fit(texture, RectTransform.Rect.Size);
+    internal RenderTexture EnsureTexture() => texture = Fit(texture, RectTransform.Rect.Size, GameObject);
 
-    /// <summary>Keeps a render texture matching a size (rounded up, at least 1 × 1).</summary>
-    internal static RenderTexture Fit(RenderTexture? current, Vector2 size)
+    /// <summary>Keeps a render texture matching a size (rounded up, at least 1 × 1), owned by an object.
+    /// A texture of another size is released and replaced.</summary>
+    internal static RenderTexture Fit(RenderTexture? current, Vector2 size, GameObject owner)
     {
         int w = Math.Max(1, (int)MathF.Ceiling(size.X - 1e-3f)), h = Math.Max(1, (int)MathF.Ceiling(size.Y - 1e-3f));
         if (current != null && current.Width == w && current.Height == h) return current;
-        return new RenderTexture(w, h);
+        if (current != null) { current.Release(); current.SetOwner(null); }
+        return new RenderTexture(w, h).OwnedBy(owner);
     }
 
     protected internal override void OnDestroy()
     {
         if (camera != null && camera.Display == this) camera.Display = null;
+        texture?.Release();
     }
 
     protected override void Draw(DrawContext ctx)

@@ -97,7 +97,9 @@ public sealed class RemoteConfigManager : Component
             Log.Warning("Banner picture not loaded: " + (tarea.Exception?.GetBaseException().Message ?? "not a readable PNG"));
             yield break;
         }
-        m_crossPromoSprite = new Sprite(new Texture(img.Ancho, img.Alto, img.Rgba), "cross_promo");
+        // one banner texture at a time, owned by this manager: the one it replaces leaves the GPU
+        m_crossPromoSprite?.Texture.Release();
+        m_crossPromoSprite = new Sprite(new Texture(img.Ancho, img.Alto, img.Rgba).OwnedBy(GameObject), "cross_promo");
         m_cross_promo_linkURL = ObtValor(m_crossPromo_Android.m_link);
         m_crossPromoInfoLoaded = true;
         OnRemoteConfigReady?.Invoke();

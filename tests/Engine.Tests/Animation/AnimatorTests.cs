@@ -348,4 +348,24 @@ public class AnimatorTests
         Frames(1);
         Assert.Equal(0, AnimationSystem.AnimatorCount);
     }
+
+    [Fact]
+    public void AnUnknownTriggerIsWarnedOnceAndAKnownOneNever()
+    {
+        var p = new PausePanel();
+        var lines = new List<string>();
+        void Capture(LogLevel l, string m) { if (l == LogLevel.Warning) lines.Add(m); }
+        Log.Written += Capture;
+        try
+        {
+            p.Anim.SetTrigger("pausr");
+            p.Anim.SetTrigger("pausr");
+            p.Anim.SetTrigger("pausar");
+            Frames(1);
+        }
+        finally { Log.Written -= Capture; }
+        Assert.Single(lines);
+        Assert.Contains("'pausr'", lines[0]);
+        Assert.Equal("visible", p.Anim.CurrentState);
+    }
 }

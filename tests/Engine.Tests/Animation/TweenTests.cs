@@ -296,4 +296,55 @@ public class TweenTests
         Assert.True(tw.IsKilled);
         Assert.Equal(0, Tweens.PlayingCount);
     }
+
+    [Fact]
+    public void ANewTweenOnAPropertyReplacesTheRunningOne()
+    {
+        var t = new GameObject("piece").Transform;
+        t.TweenScale(0f, 1f);
+        Frames(2);
+        var newer = t.TweenScale(1f, 0.25f);
+        Frames(16);
+        Assert.Equal(Vector3.One, t.LocalScale);
+        Assert.True(newer.IsComplete);
+        Assert.Equal(0, Tweens.PlayingCount);
+    }
+
+    [Fact]
+    public void ReplacementIsPerPropertyAndReachesIntoSequences()
+    {
+        var go = new GameObject("piece");
+        var t = go.Transform;
+        var seq = Tweens.Sequence().Append(t.TweenScale(2f, 1f).SetEase(Ease.Linear)).Append(t.TweenMove(new Vector3(8, 0, 0), 1f));
+        var spin = t.TweenRotateZ(90, 0.5f);
+        Frames(2);
+        t.TweenScale(0.5f, 0.25f);
+        Frames(20);
+        Assert.Equal(new Vector3(0.5f), t.LocalScale);          // the sequence's scale stopped
+        Assert.Equal(new Vector3(8, 0, 0), t.Position);         // its move still ran
+        Assert.Equal(90, t.LocalRotationZ, 3);                  // another property is untouched
+        Assert.True(seq.IsComplete && spin.IsComplete);
+    }
+
+    private sealed class MakesTweenInUpdate : Component
+    {
+        public Func<Tween>? Make;
+        protected internal override void Update() { Make?.Invoke(); Make = null; }
+    }
+
+    [Fact]
+    public void ATweenMadeInAFrameShowsItsFirstValueBeforeThatFrameEnds()
+    {
+        var maker = new GameObject("piece").AddComponent<MakesTweenInUpdate>();
+        float seen = float.NaN, late = -1;
+        maker.Make = () => Tweens.Float(5f, 9f, 1f, v => seen = v);
+        Frames(1);
+        Assert.Equal(5f, seen); // in the frame it was made, not a frame later
+        Frames(1);
+        Assert.True(seen > 5f);
+        // a delayed tween shows nothing until its delay is over
+        maker.Make = () => Tweens.Float(1f, 2f, 1f, v => late = v).SetDelay(0.5f);
+        Frames(1);
+        Assert.Equal(-1, late);
+    }
 }
