@@ -10,6 +10,8 @@ public sealed class Scene
     public string Name { get; }
     public bool IsLoaded { get; internal set; }
     internal bool IsBuilding { get; set; }
+    /// <summary>What the builder threw, when the scene could not be built (it is then empty and never loaded).</summary>
+    public Exception? BuildError { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => roots;
 
     internal void AddRoot(GameObject go)
@@ -48,7 +50,9 @@ public sealed class SceneLoadOperation : YieldInstruction
     public bool AllowSceneActivation { get; set; } = true;
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+    /// <summary>The loaded scene, or null when its builder threw (then <see cref="Error"/> says why).</summary>
     public Scene? Scene { get; internal set; }
+    public Exception? Error { get; internal set; }
     public event Action<SceneLoadOperation>? Completed;
     internal long RequestedFrame;
     public override bool KeepWaiting => !IsDone;

@@ -13,6 +13,8 @@ public static class SceneManager
 
     public static event Action<Scene>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;
+    /// <summary>A builder threw: the scene was discarded and never went live. Gets the scene's name and the exception.</summary>
+    public static event Action<string, Exception>? SceneBuildFailed;
 
     private static Scene NewPersistent() => new("DontDestroyOnLoad") { IsLoaded = true };
 
@@ -70,7 +72,8 @@ public static class SceneManager
         return op;
     }
 
-    /// <summary>Builds a scene now, outside the frame loop (tests and hosts at start-up).</summary>
+    /// <summary>Builds a scene now, outside the frame loop (tests and hosts at start-up). If its builder throws,
+    /// the returned scene is empty and not loaded (see <see cref="SceneBuildFailed"/>).</summary>
     public static Scene LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (mode == LoadSceneMode.Single) UnloadAll();
@@ -94,7 +97,9 @@ public static class SceneManager
             if (!op.AllowSceneActivation) continue;
             pendingLoads.Remove(op);
             if (op.Mode == LoadSceneMode.Single) UnloadAll();
-            op.Scene = Build(op.SceneName);
+            var built = Build(op.SceneName);
+            if (built.IsLoaded) op.Scene = built;
+            else op.Error = built.BuildError;
             op.Complete();
         }
     }
@@ -123,14 +128,14 @@ public static class SceneManager
         var deferred = new List<Component>();
         var prevDeferred = Lifecycle.DeferredActivation;
         Lifecycle.DeferredActivation = deferred;
+        Exception? error = null;
         try
         {
             builders[name](scene);
         }
         catch (Exception e)
         {
-            Log.Error($"Building scene '{name}' failed: {e}");
-            if (Runtime.RethrowExceptions) throw;
+            error = e;
         }
         finally
         {
@@ -138,14 +143,36 @@ public static class SceneManager
             building = prevBuilding;
             scene.IsBuilding = false;
         }
-        scene.IsLoaded = true;
-        loaded.Add(scene);
-        if (active == null) active = scene;
-        // Awake and OnEnable run once the whole scene exists, in the order components were added.
+        if (error != null)
+        {
+            Discard(scene, error);
+        }
+        else
+        {
+            scene.IsLoaded = true;
+            loaded.Add(scene);
+            if (active == null) active = scene;
+        }
+        // Awake and OnEnable run once the whole scene exists, in the order components were added. After a failed
+        // build only what the builder put outside the scene (managers kept across loads) is left to wake.
         foreach (var c in deferred)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Lifecycle.Activate(c);
-        SceneLoaded?.Invoke(scene);
+        if (error == null)
+        {
+            SceneLoaded?.Invoke(scene);
+            return scene;
+        }
+        SceneBuildFailed?.Invoke(name, error);
+        if (Runtime.RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         return scene;
+    }
+
+    /// <summary>A half-built scene never goes live: its objects are destroyed before any of them woke.</summary>
+    private static void Discard(Scene scene, Exception error)
+    {
+        Log.Error($"Building scene '{scene.Name}' failed; the scene was discarded: {error}");
+        scene.BuildError = error;
+        foreach (var root in scene.RootObjects.ToArray()) root.DestroyNow();
     }
 
     internal static void Reset()

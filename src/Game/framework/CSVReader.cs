@@ -41,13 +41,14 @@ public static class CSVReader
         return list;
     }
 
-    /// <summary>Strips the outer quotes and every backslash, then writes numbers in plain invariant form.</summary>
+    /// <summary>Strips the outer quotes and every backslash, then writes numbers in plain invariant form.
+    /// Only finite numbers count: "NaN", "Infinity" and values beyond the float range ("1e39") stay as written.</summary>
     public static string NormalizarCelda(string value)
     {
         value = value.TrimStart(TRIM_CHARS).TrimEnd(TRIM_CHARS).Replace("\\", "");
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
             return n.ToString(CultureInfo.InvariantCulture);
-        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
             return f.ToString("G7", CultureInfo.InvariantCulture);
         return value;
     }

@@ -13,6 +13,7 @@ public static class ArteHome
     public const string RutaDiario = Prefijo + "diario";
     public const string RutaAjustes = Prefijo + "ajustes";
     public const string RutaCampana = Prefijo + "campana";
+    public const string RutaAviso = Prefijo + "aviso";
 
     private static readonly Dictionary<string, Func<IconCanvas, IconCanvas>> dibujos = new(StringComparer.Ordinal)
     {
@@ -22,6 +23,7 @@ public static class ArteHome
         ["diario"] = Diario,
         ["ajustes"] = Ajustes,
         ["campana"] = Campana,
+        ["aviso"] = Aviso,
     };
 
     private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
@@ -88,6 +90,14 @@ public static class ArteHome
         c.Box(50, 46, 56, 40, 4);
         c.Circle(50, 82, 8);
         c.Circle(50, 16, 5);
+        return c;
+    }
+
+    private static IconCanvas Aviso(IconCanvas c)
+    {
+        c.Polygon(9, 1f, (50, 10), (92, 86), (8, 86));
+        c.CutBox(50, 50, 11, 28, 5.5f);
+        c.CutCircle(50, 73, 6.5f);
         return c;
     }
 }

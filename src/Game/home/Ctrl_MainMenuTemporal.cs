@@ -45,6 +45,8 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
     /// <summary>The reminder panel.</summary>
     public GameObject? pProgramarNotificaciones;
     public Ctrl_PopUpProximamente? popUpProximamente;
+    /// <summary>Shown over the home screen when a screen or game could not be opened.</summary>
+    public Ctrl_PopUpError? popUpError;
 
     protected override void Start()
     {
@@ -87,6 +89,8 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
             GameManager.introVista = true;
         }
         StartCoroutine(EsperarObtDailys());
+
+        if (ErrorEscenaManager.TomarEscenaFallida() is { } fallida) popUpError?.Mostrar(fallida);
     }
 
     protected override void OnDestroy()

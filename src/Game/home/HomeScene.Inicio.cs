@@ -7,7 +7,17 @@ namespace Kavel;
 public static partial class HomeScene
 {
     private const float AnchoTarjeta = 1000f;
-    private const float AltoFilaJuegos = 330f;
+    // Heights of the home column's blocks, chosen so that the first row of game tiles, names and badges
+    // included, rests whole above the tab bar when the page is at the top.
+    private const float AltoCabecera = 365f;
+    private const float AltoBloqueDiario = 425f;
+    private const float AltoTarjetaDiario = 390f;
+    private const float AltoBloquePerfil = 410f;
+    private const float AltoTarjetaPerfil = 380f;
+    private const float AltoTituloJuegos = 90f;
+    private const float AltoCabeceraArea = 110f;
+    private const float AltoFilaJuegos = 300f;
+    private const float AltoPie = 260f;
 
     private static GameObject ConstruirInicio(RectTransform root, Ctrl_MainMenuTemporal menu)
     {
@@ -18,14 +28,14 @@ public static partial class HomeScene
         menu.scrollMain = scroll;
         var contenido = scroll.Content!;
 
-        Cabecera(Bloque(contenido, "Cabecera", 410), menu);
-        menu.dashboard = TarjetaDiario(Bloque(contenido, "TestDiario", 470), menu);
-        Puntos(Bloque(contenido, "Perfil", 400), menu);
-        TextoCodigo(Bloque(contenido, "TituloJuegos", 130), "Texto", Izq, new(40, -10), new(1000, 80), "home_juegos", 56,
+        Cabecera(Bloque(contenido, "Cabecera", AltoCabecera), menu);
+        menu.dashboard = TarjetaDiario(Bloque(contenido, "TestDiario", AltoBloqueDiario), menu);
+        Puntos(Bloque(contenido, "Perfil", AltoBloquePerfil), menu);
+        TextoCodigo(Bloque(contenido, "TituloJuegos", AltoTituloJuegos), "Texto", Izq, new(40, -5), new(1000, 72), "home_juegos", 56,
             TextoOscuro, bold: true, align: TextAlign.MiddleLeft).RectTransform.Pivot = new(0, 0.5f);
         foreach (var area in OrdenCategorias)
-            SeccionArea(Bloque(contenido, "Area" + area, 150 + AltoFilaJuegos + 40), area, menu, scroll);
-        Bloque(contenido, "Final", 60);
+            SeccionArea(Bloque(contenido, "Area" + area, AltoCabeceraArea + AltoFilaJuegos + 50), area, menu, scroll);
+        Pie(Bloque(contenido, "Final", AltoPie));
         return vista.GameObject;
     }
 
@@ -36,33 +46,32 @@ public static partial class HomeScene
         return rt;
     }
 
+    /// <summary>The greeting, below the top bar (which carries the date).</summary>
     private static void Cabecera(RectTransform b, Ctrl_MainMenuTemporal menu)
     {
-        var saludo = Elemento(b, "Saludo", Arriba, new(0, -140), new(1000, 270), Arriba);
+        var reposo = new Vector2(0, -AltoBarraSuperior - 24);
+        var saludo = Elemento(b, "Saludo", Arriba, reposo, new(1000, 180), Arriba);
         var grupo = saludo.GameObject.AddComponent<CanvasGroup>();
-        var fecha = Texto(saludo, "Fecha", ArribaIzq, new(0, -60), new(640, 56), "", 40, TextoSuave, bold: true, align: TextAlign.MiddleLeft);
-        fecha.RectTransform.Pivot = new(0, 0.5f);
-        menu.lTxtFechas.Add(fecha);
-        var hola = TextoCodigo(saludo, "Hola", ArribaIzq, new(0, -128), new(760, 64), "home_hola", 50, TextoSuave, align: TextAlign.MiddleLeft);
+        var hola = TextoCodigo(saludo, "Hola", ArribaIzq, new(0, -32), new(760, 60), "home_hola", 48, TextoSuave, align: TextAlign.MiddleLeft);
         hola.RectTransform.Pivot = new(0, 0.5f);
-        var nombre = Texto(saludo, "Nombre", ArribaIzq, new(0, -210), new(860, 100), "", 84,
-            TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        var nombre = Texto(saludo, "Nombre", ArribaIzq, new(0, -118), new(1000, 104), "", 84,
+            TextoOscuro, bold: true, align: TextAlign.MiddleLeft, minFactor: 0.6f);
         nombre.RectTransform.Pivot = new(0, 0.5f);
         nombre.Wrap = false;
         menu.txtSaludo = nombre;
 
         var anim = saludo.GameObject.AddComponent<Animator>();
-        anim.AddState("quieto", new AnimationClip(0.01f, name: "quieto").Alpha(grupo, (0f, 1f)).AnchoredPosition(saludo, (0f, new Vector2(0, -140))));
+        anim.AddState("quieto", new AnimationClip(0.01f, name: "quieto").Alpha(grupo, (0f, 1f)).AnchoredPosition(saludo, (0f, reposo)));
         anim.AddState("saludo-intro", new AnimationClip(0.6f, name: "saludo-intro")
             .Alpha(grupo, (0f, 0f), (0.5f, 1f, Ease.OutQuad))
-            .AnchoredPosition(saludo, (0f, new Vector2(0, -190)), (0.6f, new Vector2(0, -140), Ease.OutCubic)));
+            .AnchoredPosition(saludo, (0f, reposo - new Vector2(0, 50)), (0.6f, reposo, Ease.OutCubic)));
         anim.AddTransition(Animator.AnyState, "saludo-intro", "saludo-intro");
         menu.animHomeIntro = anim;
     }
 
     private static Ctrl_DashBoardMenuPrincipal TarjetaDiario(RectTransform b, Ctrl_MainMenuTemporal menu)
     {
-        var tarjeta = Tarjeta(b, "Tarjeta", Arriba, new(0, -215), new(AnchoTarjeta, 420), Marca, 48);
+        var tarjeta = Tarjeta(b, "Tarjeta", Arriba, new(0, -10 - AltoTarjetaDiario / 2), new(AnchoTarjeta, AltoTarjetaDiario), Marca, 48);
         var t = tarjeta.RectTransform;
         var dash = tarjeta.GameObject.AddComponent<Ctrl_DashBoardMenuPrincipal>();
 
@@ -70,14 +79,16 @@ public static partial class HomeScene
         var sinHacer = UIFactory.Stretched(t, "SinHacer");
         // five dots in the area colours: one game from each area
         for (int i = 0; i < OrdenCategorias.Length; i++)
-            Imagen(sinHacer, "Deco" + i, ArribaIzq, new(218 + i * 50, -212), new(34, 34), Constantes.ObtColorTransicion(OrdenCategorias[i]), 9999);
-        var icono = Imagen(sinHacer, "Icono", ArribaIzq, new(110, -110), new(110, 110), Color.White);
+            Imagen(sinHacer, "Deco" + i, ArribaIzq, new(218 + i * 50, -196), new(32, 32), Constantes.ObtColorTransicion(OrdenCategorias[i]), 9999);
+        var icono = Imagen(sinHacer, "Icono", ArribaIzq, new(105, -100), new(110, 110), Color.White);
         icono.Sprite = Content.LoadSprite(ArteHome.RutaDiario);
-        var tit = TextoCodigo(sinHacer, "Titulo", ArribaIzq, new(200, -84), new(560, 80), "home_test_diario", 62, Color.White, bold: true, align: TextAlign.MiddleLeft);
+        var tit = TextoCodigo(sinHacer, "Titulo", ArribaIzq, new(200, -76), new(750, 76), "home_test_diario", 62, Color.White, bold: true,
+            align: TextAlign.MiddleLeft, minFactor: 0.7f);
         tit.RectTransform.Pivot = new(0, 0.5f);
-        var sub = TextoCodigo(sinHacer, "Sub", ArribaIzq, new(200, -150), new(560, 60), "home_test_diario_sub", 38, Color.White with { A = 0.78f }, align: TextAlign.MiddleLeft);
+        var sub = TextoCodigo(sinHacer, "Sub", ArribaIzq, new(200, -138), new(750, 52), "home_test_diario_sub", 36, Color.White with { A = 0.78f },
+            align: TextAlign.MiddleLeft, minFactor: 0.75f);
         sub.RectTransform.Pivot = new(0, 0.5f);
-        var (empezar, _, _) = Pastilla(sinHacer, "BotonEmpezar", Abajo, new(0, 95), new(880, 130), Ambar, "home_empezar", Marca, 52);
+        var (empezar, _, _) = Pastilla(sinHacer, "BotonEmpezar", Abajo, new(0, 88), new(880, 124), Ambar, "home_empezar", Marca, 52);
         empezar.OnClick.AddListener(menu.ClickTestDiario);
 
         // done: gauge on the left, percentage on the right
@@ -90,12 +101,12 @@ public static partial class HomeScene
         gauge.FillClockwise = true;
         Imagen(hecho1, "Centro", Centro, Vector2.Zero, new(236, 236), Marca, 9999);
         var puntos = Texto(hecho1, "Puntos", Centro, new(0, 18), new(200, 84), "0", 72, Color.White, bold: true);
-        TextoCodigo(hecho1, "De5000", Centro, new(0, -48), new(190, 44), "home_de_5000", 32, Color.White with { A = 0.7f });
+        TextoCodigo(hecho1, "De5000", Centro, new(0, -48), new(190, 44), "home_de_5000", 32, Color.White with { A = 0.7f }, minFactor: 0.8f);
 
         var hecho2 = Elemento(t, "Hecho2", Izq, new(700, 0), new(520, 340));
-        TextoCodigo(hecho2, "Titulo", Arriba, new(0, -50), new(520, 70), "home_diario_hecho", 46, Color.White, bold: true);
+        TextoCodigo(hecho2, "Titulo", Arriba, new(0, -50), new(520, 90), "home_diario_hecho", 44, Color.White, bold: true, minFactor: 0.7f);
         var porcentaje = Texto(hecho2, "Porcentaje", Centro, new(0, -10), new(480, 140), "0%", 130, Ambar, bold: true);
-        TextoCodigo(hecho2, "DeMaximo", Abajo, new(0, 60), new(500, 56), "home_de_maximo", 36, Color.White with { A = 0.78f });
+        TextoCodigo(hecho2, "DeMaximo", Abajo, new(0, 55), new(500, 80), "home_de_maximo", 34, Color.White with { A = 0.78f }, minFactor: 0.75f);
 
         dash.goPanelKavelDiarioSinHacer = sinHacer.GameObject;
         dash.goPanelKavelDiarioHecho1 = hecho1.GameObject;
@@ -106,27 +117,37 @@ public static partial class HomeScene
         return dash;
     }
 
-    /// <summary>The user's current score per area, in category order.</summary>
+    /// <summary>The user's current score per area, in category order, under the card's title and its note.</summary>
     private static void Puntos(RectTransform b, Ctrl_MainMenuTemporal menu)
     {
-        var t = Tarjeta(b, "Tarjeta", Arriba, new(0, -195), new(AnchoTarjeta, 350)).RectTransform;
-        var tit = TextoCodigo(t, "Titulo", ArribaIzq, new(50, -60), new(560, 64), "home_tu_perfil", 46, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        var t = Tarjeta(b, "Tarjeta", Arriba, new(0, -10 - AltoTarjetaPerfil / 2), new(AnchoTarjeta, AltoTarjetaPerfil)).RectTransform;
+        var tit = TextoCodigo(t, "Titulo", ArribaIzq, new(50, -58), new(900, 60), "home_tu_perfil", 46, TextoOscuro, bold: true,
+            align: TextAlign.MiddleLeft, minFactor: 0.7f);
         tit.RectTransform.Pivot = new(0, 0.5f);
-        var nota = TextoCodigo(t, "Nota", ArribaIzq, new(620, -60), new(330, 50), "home_perfil_nota", 28, TextoSuave, align: TextAlign.MiddleRight);
+        var nota = TextoCodigo(t, "Nota", ArribaIzq, new(50, -110), new(900, 40), "home_perfil_nota", 30, TextoSuave,
+            align: TextAlign.MiddleLeft, minFactor: 0.85f);
         nota.RectTransform.Pivot = new(0, 0.5f);
+
+        var reparto = t.GameObject.AddComponent<RepartoColumnas>(r => r.fAncho = AnchoTarjeta - 40);
         for (int i = 0; i < OrdenCategorias.Length; i++)
         {
             var area = OrdenCategorias[i];
-            var col = Elemento(t, "Area" + i, Arriba, new(-400 + i * 200, -215), new(190, 230));
-            Imagen(col, "Disco", Arriba, new(0, -50), new(100, 100), Constantes.ObtColorArea(area), 9999);
-            var ic = Imagen(col, "Icono", Arriba, new(0, -50), new(64, 64), Color.White);
+            var col = Elemento(t, "Area" + i, Arriba, new(-400 + i * 200, -258), new(190, 220));
+            Imagen(col, "Disco", Arriba, new(0, -42), new(84, 84), Constantes.ObtColorArea(area), 9999);
+            var ic = Imagen(col, "Icono", Arriba, new(0, -42), new(54, 54), Color.White);
             ic.Sprite = Constantes.ObtSpriteArea(area);
             ic.PreserveAspect = true;
-            menu.lTxtPuntos.Add(Texto(col, "Puntos", Arriba, new(0, -140), new(190, 60), "–", 48, TextoOscuro, bold: true));
-            var nombre = TextoCodigo(col, "Nombre", Arriba, new(0, -200), new(186, 60), Constantes.ObtNombreArea(area), 28, TextoSuave);
+            menu.lTxtPuntos.Add(Texto(col, "Puntos", Arriba, new(0, -114), new(190, 54), "–", 44, TextoOscuro, bold: true));
+            var nombre = TextoCodigo(col, "Nombre", Arriba, new(0, -176), new(186, 66), Constantes.ObtNombreArea(area), 28, TextoSuave, minFactor: 0.86f);
             nombre.LineSpacing = 0.9f;
+            reparto.lColumnas.Add(col);
+            reparto.lEtiquetas.Add(nombre);
         }
     }
+
+    /// <summary>The end of the page: the name, faint, as a sign-off below the last area.</summary>
+    private static void Pie(RectTransform b) =>
+        TextoCodigo(b, "Marca", Centro, new(0, 10), new(800, 180), "kavel_marca", 120, Marca with { A = 0.1f }, bold: true);
 
     private static void SeccionArea(RectTransform b, area_cognitiva area, Ctrl_MainMenuTemporal menu, ScrollRect pagina)
     {
@@ -136,16 +157,17 @@ public static partial class HomeScene
             s.lJuegos = Constantes.ObtJuegosArea(area).ToList();
             s.menu = menu;
         });
-        var fondoIcono = Imagen(b, "IconoFondo", ArribaIzq, new(90, -80), new(96, 96), Color.White with { A = 0.16f }, 9999);
-        var icono = Imagen(fondoIcono.RectTransform, "Icono", Centro, Vector2.Zero, new(62, 62), Color.White);
+        float yCabecera = -AltoCabeceraArea / 2 - 6;
+        var fondoIcono = Imagen(b, "IconoFondo", ArribaIzq, new(88, yCabecera), new(88, 88), Color.White with { A = 0.16f }, 9999);
+        var icono = Imagen(fondoIcono.RectTransform, "Icono", Centro, Vector2.Zero, new(58, 58), Color.White);
         icono.PreserveAspect = true;
-        var titulo = Texto(b, "Titulo", ArribaIzq, new(160, -80), new(860, 72), "", 52, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        var titulo = Texto(b, "Titulo", ArribaIzq, new(156, yCabecera), new(880, 72), "", 52, TextoOscuro, bold: true, align: TextAlign.MiddleLeft, minFactor: 0.7f);
         titulo.RectTransform.Pivot = new(0, 0.5f);
 
         var fila = ScrollRect.Create(b, vertical: false, horizontal: true, width: 1080, height: AltoFilaJuegos, layout: true, spacing: 26, padding: 20);
-        fila.RectTransform.Place(Arriba, new(0, -140), new(1080, AltoFilaJuegos), Arriba);
+        fila.RectTransform.Place(Arriba, new(0, -AltoCabeceraArea), new(1080, AltoFilaJuegos), Arriba);
         var grupo = fila.Content!.GameObject.GetComponent<HorizontalLayoutGroup>()!;
-        grupo.Padding = new RectOffset(40, 40, 10, 10);
+        grupo.Padding = new RectOffset(40, 40, 0, 0);
         fila.GameObject.AddComponent<SecondScrollRect>(x => x.OtherScrollRect = pagina);
 
         seccion.hlJuegos = fila.Content;

@@ -62,13 +62,17 @@ public static partial class HomeScene
 
     // ---- always-on parts ----
 
-    /// <summary>The top bar of the safe area: a band the page scrolls under, with the settings button.</summary>
+    /// <summary>The top bar of the safe area: a band the page scrolls under, with today's date and the settings button.</summary>
     private static GameObject ConstruirBarraSuperior(RectTransform root, Ctrl_MainMenuTemporal menu)
     {
         var safe = UIFactory.Stretched(root, "Safe", 0, AltoTabs, 0, 0);
-        var banda = Imagen(safe, "Banda", Arriba, new(0, -80), new(1080, 160), FondoApp, raycast: true);
+        var banda = Imagen(safe, "Banda", Arriba, new(0, -AltoBarraSuperior / 2), new(1080, AltoBarraSuperior), FondoApp, raycast: true);
         Imagen(banda.RectTransform, "Borde", Abajo, new(0, -3), new(1080, 6), Sombra with { A = 0.05f });
-        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-96, -82), 104, Color.White);
+        var fecha = Texto(safe, "Fecha", ArribaIzq, new(40, -AltoBarraSuperior / 2), new(700, 60), "", 42, TextoSuave, bold: true,
+            align: TextAlign.MiddleLeft, minFactor: 0.8f);
+        fecha.RectTransform.Pivot = new(0, 0.5f);
+        menu.lTxtFechas.Add(fecha);
+        var (boton, fondo) = BotonRedondo(safe, "BotonAjustes", new(1, 1), new(-96, -AltoBarraSuperior / 2), 104, Color.White);
         fondo.ShadowColor = Sombra;
         var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(64, 64), Marca);
         ic.Sprite = Content.LoadSprite(ArteHome.RutaAjustes);
@@ -213,6 +217,32 @@ public static partial class HomeScene
         AnimarVentana(capa.GameObject, grupo, t, 0.7f);
         pop.txtTitulo = titulo;
         pop.txtMensaje = mensaje;
+        pop.imgIcono = ic;
+        pop.piIconoFondo = fondo;
+        return pop;
+    }
+
+    /// <summary>The pop-up shown when a screen or game could not be opened.</summary>
+    private static Ctrl_PopUpError ConstruirPopUpError(RectTransform root)
+    {
+        var (capa, grupo, t) = Ventana(root, "PopUpError", new(900, 960));
+        var pop = capa.GameObject.AddComponent<Ctrl_PopUpError>();
+        var fondo = Imagen(t, "IconoFondo", Arriba, new(0, -190), new(230, 230), Ctrl_PopUpError.ColorAviso, 64);
+        fondo.ShadowColor = Sombra;
+        var ic = Imagen(fondo.RectTransform, "Icono", Centro, Vector2.Zero, new(140, 140), Color.White);
+        ic.PreserveAspect = true;
+        var titulo = Texto(t, "Titulo", Arriba, new(0, -385), new(800, 100), "", 58, TextoOscuro, bold: true, minFactor: 0.7f);
+        var juego = Texto(t, "Juego", Arriba, new(0, -470), new(780, 56), "", 40, TextoSuave, bold: true, minFactor: 0.7f);
+        var mensaje = Texto(t, "Mensaje", Arriba, new(0, -520), new(780, 220), "", 40, TextoSuave, align: TextAlign.UpperCenter, minFactor: 0.7f);
+        mensaje.RectTransform.Pivot = new(0.5f, 1f);
+        var (ok, _, _) = Pastilla(t, "BotonOk", Abajo, new(0, 110), new(640, 130), Marca, "home_entendido", Color.White, 48);
+        ok.OnClick.AddListener(pop.Ocultar);
+        AnimarVentana(capa.GameObject, grupo, t, Ctrl_PopUpError.DuracionOcultar);
+        pop.txtTitulo = titulo;
+        pop.txtJuego = juego;
+        pop.txtMensaje = mensaje;
+        pop.fYMensajeConJuego = -520;
+        pop.fYMensajeSinJuego = -465;
         pop.imgIcono = ic;
         pop.piIconoFondo = fondo;
         return pop;

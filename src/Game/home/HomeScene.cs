@@ -10,6 +10,8 @@ public static partial class HomeScene
 {
     public const string Nombre = Constantes.EscenaMenu;
     public const float AltoTabs = 200f;
+    /// <summary>Height of the band at the top of the screen that the pages scroll under.</summary>
+    public const float AltoBarraSuperior = 160f;
     /// <summary>How far a view slides when it enters or leaves.</summary>
     private const float Deslizamiento = 280f;
 
@@ -28,7 +30,6 @@ public static partial class HomeScene
         var canvas = Canvas.Create("Canvas");
         var root = canvas.RectTransform;
         UIFactory.AddImage(UIFactory.Stretched(root, "Fondo").GameObject, FondoApp).RaycastTarget = false;
-        TextoCodigo(root, "Marca", Centro, Vector2.Zero, new(800, 180), "kavel_marca", 130, Marca with { A = 0.12f }, bold: true);
 
         var menu = new GameObject("MainMenu").AddComponent<Ctrl_MainMenuTemporal>(m => m.audio_daily = SonidosComunes.Acierto);
 
@@ -61,6 +62,10 @@ public static partial class HomeScene
 
         menu.goIntroKavel = ConstruirIntro(root);
         menu.goIntroKavel.SetActive(false);
+
+        // over everything, the intro included
+        menu.popUpError = ConstruirPopUpError(root);
+        menu.popUpError.GameObject.SetActive(false);
     }
 
     // ---- view animations ----
@@ -113,6 +118,11 @@ public static partial class HomeScene
     }
 
     /// <summary>A view's big title at the top.</summary>
-    private static Text TituloVista(RectTransform vista, string codigo) =>
-        TextoCodigo(vista, "Titulo", Arriba, new(0, -230), new(900, 110), codigo, 80, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+    private static Text TituloVista(RectTransform vista, string codigo)
+    {
+        var t = TextoCodigo(vista, "Titulo", ArribaIzq, new(40, -AltoBarraSuperior - 90), new(1000, 110), codigo, 80, TextoOscuro, bold: true,
+            align: TextAlign.MiddleLeft, minFactor: 0.6f);
+        t.RectTransform.Pivot = new(0, 0.5f);
+        return t;
+    }
 }

@@ -27,6 +27,7 @@ public static class AppBootstrap
         go.AddComponent<ColoresAreas>();
         go.AddComponent<FirebaseManager>();
         go.AddComponent<RemoteConfigManager>();
+        go.AddComponent<ErrorEscenaManager>();
         return go;
     }
 

@@ -49,7 +49,8 @@ public static class FBFunciones
     public static IRecordStore? Store { get; set; }
 
     /// <summary>Stores a free-play game as "usuarios"/uid/"partida_juego"/ticks and adds it to
-    /// "usuarios"/uid/"datos_juegos"/game ("numPartidas" + 1, "tiempoJugado" + whole seconds of "tiempo").</summary>
+    /// "usuarios"/uid/"datos_juegos"/game ("numPartidas" + 1, "tiempoJugado" + whole seconds of "tiempo").
+    /// With the cloud store, the record and its totals update are one queued write, on disk when this returns.</summary>
     public static void GuardardatosPartida(Dictionary<string, object> resultados, DateTime now)
     {
         if (Store == null)

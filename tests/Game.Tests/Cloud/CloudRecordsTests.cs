@@ -51,10 +51,10 @@ public class CloudRecordsTests : CloudFixture
         FBFunciones.GuardardatosPartida(Partida(t1, 500, 40f), t1);
         FBFunciones.GuardardatosPartida(Partida(t2, 600, 20f), t2);
         await UntilAsync(() => Cloud.Cola.SinConexion, "a failed delivery");
-        Assert.Equal(4, Cloud.Cola.Count); // two records, two totals updates
+        Assert.Equal(2, Cloud.Cola.Count); // each game's record travels with its totals update
 
         await RestartGameAsync(); // the backend is still down
-        Assert.Equal(4, Cloud.Cola.Count);
+        Assert.Equal(2, Cloud.Cola.Count);
         Assert.Equal(Cloud.Uid, Cloud.Usuario?.Uid);
         Assert.True(Cloud.HaySesion, "the player stays signed in across the restart");
 
@@ -83,7 +83,7 @@ public class CloudRecordsTests : CloudFixture
         await QueueEmptyAsync();
         Assert.Contains(logs, l => l.Level == LogLevel.Error && l.Message.Contains("Dropped a set write"));
 
-        // The game closed after the backend's answer but before the queue was saved: the entry comes again.
+        // The game killed after the backend's answer but before the queue noted it: the entry comes again.
         var queueFile = Path.Combine(dataDir, ColaEscrituras.NombreArchivo);
         await StopBackendAsync();
         FBFunciones.GuardardatosPartida(Partida(t.AddMinutes(1), 500, 10f), t.AddMinutes(1));
@@ -100,6 +100,34 @@ public class CloudRecordsTests : CloudFixture
         var totales = await obs.GetDocumentAsync($"usuarios/{obs.CurrentUid}/datos_juegos/memoria_simon");
         Assert.Equal(2L, totales!.GetLong("numPartidas"));
         Assert.Equal(50L, totales.GetLong("tiempoJugado"));
+    }
+
+    [Fact]
+    public async Task A_game_left_in_the_queue_file_of_an_earlier_version_is_stored_and_counted_after_the_update()
+    {
+        await StartBackendAsync();
+        await StartGameAsync();
+        await SignUpAsync();
+        var uid = Cloud.Uid!;
+        await CloudBootstrap.StopAsync();
+        var t = new DateTime(2025, 3, 15, 10, 0, 0, DateTimeKind.Local);
+        var campos = TypedValueCodec.EncodeFields(Partida(t, 650, 33.7f).Select(p => KeyValuePair.Create(p.Key, (object?)p.Value)));
+        // The earlier versions queued a game as its record, then a separate totals update.
+        File.WriteAllText(Path.Combine(dataDir, ColaEscrituras.NombreArchivoAntiguo), $$$"""
+            {"format":1,"next":3,"entries":[
+            {"id":"a1","seq":1,"type":"set","uid":"{{{uid}}}","data":{"path":"usuarios/{{{uid}}}/partida_juego/{{{t.Ticks}}}","fields":{{{campos.ToJsonString()}}}}},
+            {"id":"a2","seq":2,"type":"totals","uid":"{{{uid}}}","data":{"path":"usuarios/{{{uid}}}/datos_juegos/memoria_simon","tiempo":33}}]}
+            """);
+        await RestartGameAsync();
+        await QueueEmptyAsync();
+
+        using var obs = await ObserverAsync();
+        Assert.Equal(650L, (await obs.GetDocumentAsync($"usuarios/{uid}/partida_juego/{t.Ticks}"))!.GetLong("puntos"));
+        var totales = await obs.GetDocumentAsync($"usuarios/{uid}/datos_juegos/memoria_simon");
+        Assert.Equal(1L, totales!.GetLong("numPartidas"));
+        Assert.Equal(33L, totales.GetLong("tiempoJugado"));
+        Assert.False(File.Exists(Path.Combine(dataDir, ColaEscrituras.NombreArchivoAntiguo)));
+        Assert.Empty(Errors);
     }
 
     [Fact]

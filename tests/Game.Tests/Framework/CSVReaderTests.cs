@@ -17,6 +17,16 @@ public class CSVReaderTests : GameFixture
     [InlineData("a,b\nx,back\\sla\\sh", "b", "backslash")]
     [InlineData("a,b\nx,  spaced text ", "b", "  spaced text ")]
     [InlineData("a,b\n\"\",y", "a", "")]                                     // two quotes: a row with an empty first cell
+    // only finite numbers are rewritten: what a float cannot hold stays as written
+    [InlineData("a,b\nx,1e39", "b", "1e39")]
+    [InlineData("a,b\nx,-1e39", "b", "-1e39")]
+    [InlineData("a,b\nx,NaN", "b", "NaN")]
+    [InlineData("a,b\nx,nan", "b", "nan")]
+    [InlineData("a,b\nx,Infinity", "b", "Infinity")]
+    [InlineData("a,b\nx,-Infinity", "b", "-Infinity")]
+    [InlineData("a,b\nx,\u221E", "b", "\u221E")]
+    [InlineData("a,b\nx,1e38", "b", "1E+38")]
+    [InlineData("a,b\nx,2.5e-3", "b", "0.0025")]
     public void Cell_is_cleaned_and_normalised(string text, string column, string expected)
     {
         var rows = CSVReader.Read(text);

@@ -7,8 +7,8 @@ namespace Kavel;
 public sealed partial class CloudConnection
 {
     /// <summary>Field of a "datos_juegos" document holding the id of the last queued game added to it.
-    /// If the game is closed between the backend's answer and the queue's save, the entry is sent again;
-    /// this field makes that second delivery a no-op instead of counting the game twice.</summary>
+    /// If the game is killed between the backend's answer and the queue noting it, that one entry is sent
+    /// again; this field makes the second delivery leave the totals alone instead of counting the game twice.</summary>
     public const string CampoUltimaPartida = "idUltimaPartida";
 
     private async Task EntregarAsync(EscrituraPendiente e, CancellationToken ct)
@@ -34,7 +34,12 @@ public sealed partial class CloudConnection
                 await c.AddMediasDailyAsync(ListaEnteros(d["medias"]!), d["genero"]!.GetValue<int>(), d["ano"]!.GetValue<int>(),
                     d["idsjuegos"]!.AsArray().Select(x => x!.GetValue<string>()).ToList(), ct);
                 break;
-            case "totals":
+            case "partida":
+                // Sent again after a kill, the record is set to the same values and the totals see their id.
+                await c.SetDocumentMergeAsync(Texto(d, "path"), Campos(d["fields"]!), ct);
+                await SumarTotalesAsync(c, Texto(d, "totals"), d["tiempo"]!.GetValue<int>(), e.Id, ct);
+                break;
+            case "totals": // queued by earlier versions, after their record's own "set"
                 await SumarTotalesAsync(c, Texto(d, "path"), d["tiempo"]!.GetValue<int>(), e.Id, ct);
                 break;
             default:

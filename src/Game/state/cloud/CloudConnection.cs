@@ -201,6 +201,9 @@ public sealed partial class CloudConnection : IAsyncDisposable
 
     public Task<bool> VaciarAsync(TimeSpan max) => Cola.VaciarAsync(max);
 
+    /// <summary>Writes every queued write to disk now (see <see cref="ColaEscrituras.Flush"/>).</summary>
+    public void Flush() => Cola.Flush();
+
     public async ValueTask DisposeAsync()
     {
         cierre.Cancel();
@@ -258,14 +261,20 @@ public sealed partial class CloudConnection : IAsyncDisposable
         return true;
     }
 
-    /// <summary>Adds one game of <paramref name="juego"/> lasting <paramref name="tiempo"/> seconds to the user's
-    /// "datos_juegos" totals. The read-modify-write happens when the entry is delivered, against the
-    /// backend's current document, so games played offline all count.</summary>
-    public bool EncolarTotalesPartida(string juego, int tiempo)
+    /// <summary>A finished free-play game: its record, set at <paramref name="rutaRegistro"/>, and one game of
+    /// <paramref name="tiempo"/> seconds added to the user's "datos_juegos" totals of <paramref name="juego"/>. Both
+    /// travel in one entry, so the totals count exactly the stored records even if the game is killed meanwhile.
+    /// The read-modify-write of the totals happens when the entry is delivered, against the backend's current
+    /// document, so games played offline all count.</summary>
+    public bool EncolarPartida(string rutaRegistro, IEnumerable<KeyValuePair<string, object?>> fields, string juego, int tiempo)
     {
-        var uid = UidOError("The totals of " + juego);
+        var uid = UidOError("The game record of " + juego);
         if (uid == null) return false;
-        Cola.Encolar("totals", uid, new JsonObject { ["path"] = $"usuarios/{uid}/datos_juegos/{juego}", ["tiempo"] = tiempo });
+        Cola.Encolar("partida", uid, new JsonObject
+        {
+            ["path"] = rutaRegistro, ["fields"] = TypedValueCodec.EncodeFields(fields),
+            ["totals"] = $"usuarios/{uid}/datos_juegos/{juego}", ["tiempo"] = tiempo,
+        });
         return true;
     }
 

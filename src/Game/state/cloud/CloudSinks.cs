@@ -27,9 +27,8 @@ public sealed class CloudRecordStore(CloudConnection cloud) : IRecordStore
             Engine.Log.Error("Game record not stored: it has no valid \"juego\".");
             return;
         }
-        Cloud.EncolarMerge($"usuarios/{uid}/partida_juego/{FBFunciones.IdTicks(now)}", Campos(resultados));
         int tiempo = resultados.TryGetValue("tiempo", out var t) ? FBFunciones.AEntero(t) : 0;
-        Cloud.EncolarTotalesPartida(juego, tiempo);
+        Cloud.EncolarPartida($"usuarios/{uid}/partida_juego/{FBFunciones.IdTicks(now)}", Campos(resultados), juego, tiempo);
     }
 
     public void GuardarDaily(IReadOnlyDictionary<string, object> resultados, DateTime now)

@@ -1,7 +1,5 @@
-using System.Globalization;
-using System.Text.Json;
+using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Kavel.BackendClient;
 using Kavel.Engine;
 
 namespace Kavel;
@@ -10,39 +8,79 @@ namespace Kavel;
 /// or none); it is only delivered while that user is signed in.</summary>
 public sealed record EscrituraPendiente(string Id, long Seq, string Tipo, string? Uid, JsonObject Datos);
 
-/// <summary>Durable, ordered queue of every write to the backend. An entry is saved to disk before
-/// <see cref="Encolar"/> returns and removed only after the backend acknowledged it, so a write survives
-/// an unreachable backend and a restart. Network failures and server errors keep the entry and retry with
-/// a growing pause; a client error (4xx other than 401/408/429) drops it with a log line so one bad write
-/// cannot hold up the rest. A 401 keeps the entry and pauses that user's writes until it signs in again.</summary>
-public sealed class ColaEscrituras : IAsyncDisposable
+/// <summary>Durable, ordered queue of every write to the backend, kept in an append-only journal
+/// (<see cref="NombreArchivo"/>) in the data folder.
+/// <para>A document write, a game, a daily result or an averages request is on disk before <see cref="Encolar"/>
+/// returns. Analytics events (button taps included) are written in batches, at most one flush to disk per
+/// <see cref="IntervaloEscritura"/>: a killed game may lose the last second of them, never a game. When more than
+/// <see cref="Capacidad"/> writes wait, the oldest analytics events are dropped (counted in the log); other writes
+/// are never dropped.</para>
+/// <para>An entry leaves the queue only after the backend acknowledged it; its "done" line reaches the operating
+/// system before the next entry is delivered, so a killed game sends again at most the one entry that was in
+/// flight. Network failures and server errors keep the entry and retry with a growing pause; a client error
+/// (4xx other than 401/408/429) drops it with a log line so one bad write cannot hold up the rest. A 401 keeps
+/// the entry and pauses that user's writes until it signs in again.</para>
+/// <para>At shutdown call <see cref="Flush"/> (everything accepted is on disk when it returns; safe from any
+/// thread) or <see cref="Dispose"/>/<see cref="DisposeAsync"/> (stops the background work, then flushes).</para></summary>
+public sealed partial class ColaEscrituras : IAsyncDisposable, IDisposable
 {
-    public const string NombreArchivo = "cloud-queue.json";
-    private const int Formato = 1;
+    public const string NombreArchivo = "cloud-queue.jsonl";
+    /// <summary>The queue file of earlier versions; moved into the journal on the first start.</summary>
+    public const string NombreArchivoAntiguo = "cloud-queue.json";
+    public const string TipoEvento = "event";
 
-    private readonly string archivo;
-    private readonly object gate = new();
-    private readonly List<EscrituraPendiente> entradas = new();
-    private readonly SemaphoreSlim senal = new(0);
+    private sealed class Nodo(EscrituraPendiente e, byte[] linea)
+    {
+        public readonly EscrituraPendiente E = e;
+        public readonly byte[] Linea = linea;
+        public LinkedListNode<Nodo>? EnTodas, EnDueno, EnEventos;
+        public bool EnDisco; // its "add" line is in the journal
+        public bool Fuera;   // delivered, dropped or discarded
+    }
+
+    private readonly string archivoAntiguo;
+    private readonly DiarioCola diario;
+    private readonly object gate = new(); // the lists below; held briefly
+    private readonly object io = new();   // the journal; taken before gate, never inside it
+    private readonly LinkedList<Nodo> todas = new();
+    private readonly LinkedList<Nodo> sinDueno = new();
+    private readonly Dictionary<string, LinkedList<Nodo>> porDueno = new();
+    private readonly LinkedList<Nodo> eventos = new();
+    private List<(Nodo? Alta, string? Baja)> pendientes = new(), repuesto = new();
+    private int vivasEnDisco;
+    private bool reescribirDiario;
+    private int descartados;
+    private readonly Stopwatch desdeAviso = Stopwatch.StartNew();
+    private readonly SemaphoreSlim senal = new(0), senalEscritor = new(0);
+    private bool escritorAvisado;
     private readonly CancellationTokenSource cts = new();
     private readonly Func<string?> uidActual;
     private readonly Func<EscrituraPendiente, CancellationToken, Task> entregar;
     private readonly Action<string>? sesionRechazada;
     private TaskCompletionSource cambio = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private Task? bucle;
+    private Task? bucle, escritor;
     private long siguienteSeq = 1;
     private volatile bool sinConexion;
+    private int cerrada;
+    private Task? cierre;
 
     public TimeSpan EsperaMinima { get; init; } = TimeSpan.FromMilliseconds(250);
     public TimeSpan EsperaMaxima { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>Writes that may wait before the oldest analytics events are dropped.</summary>
+    public int Capacidad { get; init; } = 5000;
+    /// <summary>Shortest time between two batched flushes of analytics events.</summary>
+    public TimeSpan IntervaloEscritura { get; init; } = TimeSpan.FromSeconds(1);
+    /// <summary>The journal is rewritten once it holds this many dead lines and at least as many as live ones.</summary>
+    public int UmbralCompactacion { get; init; } = 1000;
 
     /// <param name="uidActual">the signed-in user whose writes may go now (null: none).</param>
-    /// <param name="entregar">sends one entry; throws <see cref="BackendException"/> on failure.</param>
+    /// <param name="entregar">sends one entry; throws <see cref="Kavel.BackendClient.BackendException"/> on failure.</param>
     /// <param name="sesionRechazada">called (on a pool thread) with the uid whose session the backend refused.</param>
     public ColaEscrituras(string carpetaDatos, Func<string?> uidActual, Func<EscrituraPendiente, CancellationToken, Task> entregar,
         Action<string>? sesionRechazada = null)
     {
-        archivo = Path.Combine(carpetaDatos, NombreArchivo);
+        diario = new DiarioCola(Path.Combine(carpetaDatos, NombreArchivo));
+        archivoAntiguo = Path.Combine(carpetaDatos, NombreArchivoAntiguo);
         this.uidActual = uidActual;
         this.entregar = entregar;
         this.sesionRechazada = sesionRechazada;
@@ -52,29 +90,46 @@ public sealed class ColaEscrituras : IAsyncDisposable
     /// <summary>The last delivery attempt could not reach the backend (or the server failed).</summary>
     public bool SinConexion => sinConexion;
 
-    public int Count { get { lock (gate) return entradas.Count; } }
+    public int Count { get { lock (gate) return todas.Count; } }
 
-    public IReadOnlyList<EscrituraPendiente> Entradas { get { lock (gate) return entradas.ToList(); } }
+    public IReadOnlyList<EscrituraPendiente> Entradas { get { lock (gate) return todas.Select(n => n.E).ToList(); } }
 
     /// <summary>Sequence number the next entry will get; entries below it were queued before.</summary>
     public long SiguienteSeq { get { lock (gate) return siguienteSeq; } }
 
-    /// <summary>Starts delivering in the background.</summary>
-    public void Iniciar() => bucle ??= Task.Run(() => Bucle(cts.Token));
+    /// <summary>Starts delivering and the batched writes in the background.</summary>
+    public void Iniciar()
+    {
+        if (Volatile.Read(ref cerrada) != 0 || bucle != null) return;
+        lock (gate) AplicarCapacidad();
+        AvisarDescartes(forzar: true);
+        escritor = Task.Run(() => Escritor(cts.Token));
+        bucle = Task.Run(() => Bucle(cts.Token));
+    }
 
-    /// <summary>Adds a write and saves the queue before returning. Returns the entry's id.</summary>
+    /// <summary>Adds a write and returns its id. Anything but an analytics event is on disk when it returns;
+    /// an event is written within <see cref="IntervaloEscritura"/>.</summary>
     public string Encolar(string tipo, string? uid, JsonObject datos)
     {
-        EscrituraPendiente e;
+        Nodo n;
+        // Without the background writer (not started, or stopped) every write goes to disk at once.
+        bool durable = tipo != TipoEvento || Volatile.Read(ref escritor) == null;
         lock (gate)
         {
-            e = new EscrituraPendiente(Guid.NewGuid().ToString("N"), siguienteSeq++, tipo, uid, datos);
-            entradas.Add(e);
-            Guardar();
+            var e = new EscrituraPendiente(Guid.NewGuid().ToString("N"), siguienteSeq++, tipo, uid, datos);
+            n = new Nodo(e, DiarioCola.LineaAlta(e));
+            Enlazar(n);
+            pendientes.Add((n, null));
+            AplicarCapacidad();
+            if (!durable) AvisarEscritor();
         }
+        if (durable) Escribir(aDisco: true, compactar: false);
         if (!sinConexion) Despertar();
-        return e.Id;
+        return n.E.Id;
     }
+
+    /// <summary>Writes everything accepted so far to disk and returns when it is there. Any thread.</summary>
+    public void Flush() => Escribir(aDisco: true, compactar: false);
 
     /// <summary>Tries again now instead of waiting out the pause (the backend is known to be back).</summary>
     public void ReintentarAhora()
@@ -86,53 +141,40 @@ public sealed class ColaEscrituras : IAsyncDisposable
     /// <summary>Waits until every deliverable entry queued before <paramref name="hastaSeq"/> is delivered,
     /// the backend is found unreachable, or the time is up. Reads use it so that they see the player's own
     /// earlier writes.</summary>
-    public async Task EsperarEntregadasAsync(long hastaSeq, TimeSpan max, CancellationToken ct = default)
-    {
-        var fin = DateTime.UtcNow + max;
-        while (true)
-        {
-            Task t;
-            lock (gate)
-            {
-                var uid = uidActual();
-                if (!entradas.Any(e => e.Seq < hastaSeq && Entregable(e, uid))) return;
-                t = cambio.Task;
-            }
-            if (sinConexion) return;
-            var resto = fin - DateTime.UtcNow;
-            if (resto <= TimeSpan.Zero) return;
-            await Task.WhenAny(t, Task.Delay(resto, ct));
-            ct.ThrowIfCancellationRequested();
-        }
-    }
+    public Task EsperarEntregadasAsync(long hastaSeq, TimeSpan max, CancellationToken ct = default) =>
+        EsperarAsync(n => n.E.Seq < hastaSeq, max, ct);
 
     /// <summary>Delivers what can be delivered now, for at most <paramref name="max"/>; false if entries
     /// for the current user (or for nobody) are left.</summary>
     public async Task<bool> VaciarAsync(TimeSpan max)
     {
         ReintentarAhora();
+        return await EsperarAsync(_ => true, max, default);
+    }
+
+    // true: nothing deliverable that matches is left
+    private async Task<bool> EsperarAsync(Func<Nodo, bool> cuenta, TimeSpan max, CancellationToken ct)
+    {
         var fin = DateTime.UtcNow + max;
         while (true)
         {
             Task t;
             lock (gate)
             {
-                var uid = uidActual();
-                if (!entradas.Any(e => Entregable(e, uid))) return true;
+                if (Siguiente(uidActual()) is not { } n || !cuenta(n)) return true;
                 t = cambio.Task;
             }
             if (sinConexion) return false;
             var resto = fin - DateTime.UtcNow;
             if (resto <= TimeSpan.Zero) return false;
-            await Task.WhenAny(t, Task.Delay(resto));
+            await Task.WhenAny(t, Task.Delay(resto, ct));
+            ct.ThrowIfCancellationRequested();
         }
     }
 
-    private static bool Entregable(EscrituraPendiente e, string? uid) => e.Uid == null || e.Uid == uid;
-
     private void Despertar()
     {
-        senal.Release();
+        if (senal.CurrentCount == 0) senal.Release();
         Cambio();
     }
 
@@ -147,134 +189,32 @@ public sealed class ColaEscrituras : IAsyncDisposable
         viejo.TrySetResult();
     }
 
-    private async Task Bucle(CancellationToken ct)
+    /// <summary>Stops delivering and the background writer, then writes everything accepted to disk. Writes queued
+    /// afterwards still go to disk at once and leave with the next run. A second call waits for the first.</summary>
+    public ValueTask DisposeAsync()
     {
-        var espera = EsperaMinima;
-        while (!ct.IsCancellationRequested)
-        {
-            EscrituraPendiente? e;
-            lock (gate)
-            {
-                var uid = uidActual();
-                e = entradas.FirstOrDefault(x => Entregable(x, uid));
-            }
-            if (e == null)
-            {
-                try { await senal.WaitAsync(ct); } catch (OperationCanceledException) { return; }
-                continue;
-            }
-            try
-            {
-                await entregar(e, ct);
-                Quitar(e);
-                sinConexion = false;
-                espera = EsperaMinima;
-            }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (BackendException be) when (be.StatusCode == 401)
-            {
-                Log.Warning($"The backend refused the session; {e.Tipo} writes wait until the player signs in again.");
-                if (e.Uid != null) sesionRechazada?.Invoke(e.Uid);
-                Cambio();
-            }
-            catch (BackendException be) when (be.StatusCode is >= 400 and < 500 and not 408 and not 429)
-            {
-                Log.Error($"Dropped a {e.Tipo} write{Donde(e)}: the backend refused it ({be.StatusCode} {be.Code}: {be.Message}).");
-                Quitar(e);
-            }
-            catch (Exception ex) when (ex is BackendException or HttpRequestException or TaskCanceledException)
-            {
-                sinConexion = true;
-                Cambio();
-                try
-                {
-                    // A nudge (ReintentarAhora) ends the pause early.
-                    await senal.WaitAsync(espera, ct);
-                }
-                catch (OperationCanceledException) { return; }
-                if (!sinConexion) espera = EsperaMinima;
-                else espera = TimeSpan.FromTicks(Math.Min(EsperaMaxima.Ticks, espera.Ticks * 2));
-            }
-            catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException or JsonException)
-            {
-                // A malformed entry (hand-edited or damaged file) would block the queue forever.
-                Log.Error($"Dropped a malformed {e.Tipo} write{Donde(e)}: {ex.Message}");
-                Quitar(e);
-            }
-        }
+        lock (gate) cierre ??= CerrarAsync();
+        return new ValueTask(cierre);
     }
 
-    private static string Donde(EscrituraPendiente e) =>
-        e.Datos.TryGetPropertyValue("path", out var p) && p is JsonValue ? " to " + p : "";
-
-    private void Quitar(EscrituraPendiente e)
+    private async Task CerrarAsync()
     {
-        lock (gate)
-        {
-            entradas.RemoveAll(x => x.Id == e.Id);
-            Guardar();
-        }
-        Cambio();
-    }
-
-    // ---- file: {"format":1,"next":N,"entries":[{"id","seq","type","uid","data"}]} ----
-
-    private void Guardar()
-    {
-        var arr = new JsonArray();
-        foreach (var e in entradas)
-            arr.Add(new JsonObject { ["id"] = e.Id, ["seq"] = e.Seq, ["type"] = e.Tipo, ["uid"] = e.Uid, ["data"] = e.Datos.DeepClone() });
-        var root = new JsonObject { ["format"] = Formato, ["next"] = siguienteSeq, ["entries"] = arr };
-        try
-        {
-            AtomicFile.WriteAllBytes(archivo, System.Text.Encoding.UTF8.GetBytes(root.ToJsonString()));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The entries are still in memory and go out while the game runs.
-            Log.Error($"Could not save the write queue: {ex.Message}");
-        }
-    }
-
-    private void Cargar()
-    {
-        AtomicFile.CleanUpTemporaries(archivo);
-        if (!File.Exists(archivo)) return;
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllBytes(archivo))?.AsObject() ?? throw new FormatException("empty");
-            siguienteSeq = root["next"]?.GetValue<long>() ?? 1;
-            foreach (var n in root["entries"]?.AsArray() ?? new JsonArray())
-            {
-                var o = n!.AsObject();
-                var e = new EscrituraPendiente(o["id"]!.GetValue<string>(), o["seq"]!.GetValue<long>(), o["type"]!.GetValue<string>(),
-                    o["uid"]?.GetValue<string>(), o["data"]!.DeepClone().AsObject());
-                entradas.Add(e);
-                siguienteSeq = Math.Max(siguienteSeq, e.Seq + 1);
-            }
-            entradas.Sort((a, b) => a.Seq.CompareTo(b.Seq));
-            if (entradas.Count > 0) Log.Info($"{entradas.Count} write(s) from an earlier run wait for the backend.");
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or NullReferenceException or IOException)
-        {
-            entradas.Clear();
-            var aparte = archivo + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(archivo, aparte, overwrite: true); } catch (IOException) { }
-            Log.Error($"The write queue file was unreadable ({ex.Message}); kept it as '{Path.GetFileName(aparte)}' and started empty.");
-        }
-    }
-
-    public async ValueTask DisposeAsync()
-    {
+        Volatile.Write(ref cerrada, 1);
         cts.Cancel();
-        if (bucle != null)
+        foreach (var t in new[] { bucle, escritor })
         {
-            try { await bucle; } catch (OperationCanceledException) { }
+            if (t == null) continue;
+            try { await t; } catch (OperationCanceledException) { }
         }
-        cts.Dispose();
-        senal.Dispose();
+        Volatile.Write(ref escritor, null);
+        Flush();
+        lock (io)
+        {
+            try { diario.Cerrar(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error($"Could not close the write queue: {ex.Message}"); }
+        }
+        AvisarDescartes(forzar: true);
     }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 }
