@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -29,6 +30,7 @@ public static class GameScenes
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
         IzqDerScene.RegisterPreview();
+        CircleScene.RegisterPreview();
         HudPreview.Register();
     }
 }
