@@ -222,7 +222,7 @@ public sealed class CirclePreview : PreviewJuego<CirclePreview, CirclePreview.Mo
         vuelo += Time.DeltaTime;
         bool pilotar = modo == Modo.Vuelo || vuelo < 1.2f;
         if (pilotar && (!game.iniciado || Piloto.DebeSaltar(game, 170f))) game.DarImpulso();
-        if (modo == Modo.Vuelo && vuelo > 2.6f) { Time.TimeScale = 0; hecho = true; }
+        if (modo == Modo.Vuelo && vuelo > 1.5f) { Time.TimeScale = 0; hecho = true; }
     }
 }
 
