@@ -173,6 +173,27 @@ public sealed class IzqDerTests : PlayedGameFixture
     }
 
     [Fact]
+    public void A_held_key_is_one_input_however_long_the_system_repeats_it()
+    {
+        UsarTabla(Juego, "Columna", new[] { "1#9" }, 30, 600);
+        var d = Empezar(new ScriptedRandom(DobleDerecha, 0));
+        var g = d.Game;
+        d.EsperarColumna();
+        Input.FeedKey(Key.Right, true);
+        for (int i = 0; i < 40; i++)
+        {
+            Input.FeedKeyRepeat(Key.Right);
+            d.Host.Step();
+        }
+        Input.FeedKey(Key.Right, false);
+        d.Host.Step();
+        Assert.Equal((0, 0), (g.numAciertos, g.numFallos));
+        Assert.True(g.clickDefinitivo, "the first press arms the double tile");
+        d.Tecla(Key.Right);
+        Assert.Equal((1, 0), (g.numAciertos, g.numFallos));
+    }
+
+    [Fact]
     public void Paused_the_keys_do_nothing_and_the_deadline_waits()
     {
         UsarTabla(Juego, "Columna", new[] { "2#9" }, 30, 600);

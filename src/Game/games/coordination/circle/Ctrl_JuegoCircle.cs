@@ -165,7 +165,7 @@ public sealed class Ctrl_JuegoCircle : JuegoKavel<Ctrl_JuegoCircle.Configuracion
 
     protected override void Actualizar()
     {
-        if (Input.WasKeyPressed(Key.Space)) DarImpulso();
+        if (Input.WasKeyPressedDown(Key.Space)) DarImpulso();
         if (!iniciado || !ready || Raya == null) return;
         float dx = Time.DeltaTime * configuracionAct!.velMov;
         Raya.AnchoredPosition -= new Vector2(dx, 0);

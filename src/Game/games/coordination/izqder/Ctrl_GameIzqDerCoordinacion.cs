@@ -129,8 +129,8 @@ public sealed class Ctrl_GameIzqDerCoordinacion : JuegoKavel<Ctrl_GameIzqDerCoor
     protected override void Actualizar()
     {
         // the keyboard stands in for the two buttons
-        if (Input.WasKeyPressed(Key.Left)) PulsarBoton(animIzq, ClickIzquierda);
-        if (Input.WasKeyPressed(Key.Right)) PulsarBoton(animDer, ClickDerecha);
+        if (Input.WasKeyPressedDown(Key.Left)) PulsarBoton(animIzq, ClickIzquierda);
+        if (Input.WasKeyPressedDown(Key.Right)) PulsarBoton(animDer, ClickDerecha);
         if (tComprobar > 0 && iniciado && Time.TimeSinceStart >= tComprobar)
         {
             clickDefinitivo = true;
