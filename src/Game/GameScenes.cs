@@ -24,6 +24,8 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_simetria), SimetriaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -36,6 +38,8 @@ public static class GameScenes
         ArcoScene.Registrar();
         SimetriaScene.RegisterPreview();
         EscalaScene.RegisterPreview();
+        IzqDerScene.RegisterPreview();
+        CircleScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
     }

@@ -14,6 +14,7 @@ public static class Input
 {
     private static readonly HashSet<Key> down = new();
     private static readonly HashSet<Key> pressed = new();
+    private static readonly HashSet<Key> wentDown = new();
     private static readonly HashSet<Key> released = new();
     private static readonly List<char> typed = new();
 
@@ -33,6 +34,9 @@ public static class Input
     public static IReadOnlyList<char> TypedCharacters => typed;
     public static bool IsKeyDown(Key k) => down.Contains(k);
     public static bool WasKeyPressed(Key k) => pressed.Contains(k);
+    /// <summary>The key went down this frame; unlike <see cref="WasKeyPressed"/>, a held key's repeats do not count
+    /// (games that take a key as one action use this).</summary>
+    public static bool WasKeyPressedDown(Key k) => wentDown.Contains(k);
     public static bool WasKeyReleased(Key k) => released.Contains(k);
     public static bool ControlHeld => down.Contains(Key.LeftControl) || down.Contains(Key.RightControl);
     public static bool ShiftHeld => down.Contains(Key.LeftShift) || down.Contains(Key.RightShift);
@@ -49,7 +53,7 @@ public static class Input
 
     public static void FeedKey(Key k, bool isDown)
     {
-        if (isDown) { if (down.Add(k)) pressed.Add(k); }
+        if (isDown) { if (down.Add(k)) { pressed.Add(k); wentDown.Add(k); } }
         else if (down.Remove(k)) released.Add(k);
     }
 
@@ -63,6 +67,7 @@ public static class Input
         PointerPressedThisFrame = PointerReleasedThisFrame = false;
         ScrollDelta = 0;
         pressed.Clear();
+        wentDown.Clear();
         released.Clear();
         typed.Clear();
     }
