@@ -32,7 +32,9 @@ public sealed class PreviewTests : PlayedGameFixture
         host.RunFor(12f);
         Assert.Empty(Errors);
         var g = GameObject.FindFirst<JuegoKavel>()!;
-        if (n == PreviewJuego.Estados(j).Count) Assert.True(g.resultadoGame!.GameObject.ActiveSelf, "the result panel");
+        // the shared last state, and a game's own result state, end on the result panel; the others are mid-play
+        bool resultado = n == PreviewJuego.Estados(j).Count || PreviewJuego.Estados(j)[n - 1].Contains("result");
+        if (resultado) Assert.True(g.resultadoGame!.GameObject.ActiveSelf, "the result panel");
         else Assert.False(g.terminado);
     }
 
