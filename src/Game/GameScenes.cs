@@ -22,6 +22,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -29,6 +30,7 @@ public static class GameScenes
         HanoiScene.RegisterPreview();
         ToposScene.RegisterPreview();
         PalabrasColoresScene.RegisterPreview();
+        IzquierdaDerechaScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
