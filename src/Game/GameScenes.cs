@@ -23,6 +23,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -31,6 +32,7 @@ public static class GameScenes
         ToposScene.RegisterPreview();
         PalabrasColoresScene.RegisterPreview();
         IzquierdaDerechaScene.RegisterPreview();
+        TrilerosScene.RegisterPreview();
         CartasScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
