@@ -175,6 +175,7 @@ public sealed class Ctrl_GameTrileros : JuegoKavel<Ctrl_GameTrileros.Configuraci
 
     protected override void AlTerminar()
     {
+        clickReady = false;
         animTextos?.SetTrigger("vacio");
         foreach (var v in lVasos) v.cambiar = false;
     }

@@ -66,9 +66,9 @@ public static class TrilerosScene
     /// <summary>The instruction label: a pill that pops in with "follow the ball" or "pick a cup" and fades out for none.</summary>
     private static Animator Textos(RectTransform padre, Color principal)
     {
-        var pill = PiezasUI.Tarjeta(padre, "Textos", Arriba, new Vector2(0, -100), new Vector2(820, 130), Color.White, 65);
+        var pill = PiezasUI.Tarjeta(padre, "Textos", Arriba, new Vector2(0, -100), new Vector2(920, 130), Color.White, 65);
         pill.ShadowColor = Sombra;
-        var txt = PiezasUI.TextoCodigo(pill.RectTransform, "Texto", Centro, Vector2.Zero, new Vector2(760, 100), "trileros_sigue", 54, principal, bold: true);
+        var txt = PiezasUI.TextoCodigo(pill.RectTransform, "Texto", Centro, Vector2.Zero, new Vector2(850, 100), "trileros_sigue", 54, principal, bold: true);
         var traductor = txt.GetComponent<Ctrl_TraductorTexto>()!;
         var grupo = pill.GameObject.AddComponent<CanvasGroup>(g => { g.Alpha = 0; g.BlocksRaycasts = false; });
         var t = pill.Transform;
