@@ -29,7 +29,7 @@ public static class TrilerosScene
     /// <summary>Home positions on the table for a number of cups, centred, closer together the more there are.</summary>
     public static IReadOnlyList<Vector3> Casas(int n)
     {
-        float paso = n switch { <= 2 => 360f, 3 => 300f, 4 => 250f, _ => 206f };
+        float paso = n switch { <= 2 => 360f, 3 => 300f, 4 => 245f, _ => 188f };
         return Enumerable.Range(0, n).Select(i => new Vector3((i - (n - 1) / 2f) * paso, 0, 0)).ToList();
     }
 
