@@ -310,4 +310,16 @@ public sealed class IzquierdaDerechaTests : PlayedGameFixture
         Assert.True(d.EsperarFrente());
         AssertRonda(g);
     }
+
+    [Fact]
+    public void The_six_pictures_are_drawn_apart_and_only_they_are_served()
+    {
+        DibujosIzqDer.Registrar();
+        var sprites = Enumerable.Range(1, 6).Select(n => Content.LoadSprite("ImgsIzqDer/f_" + n)).ToList();
+        Assert.All(sprites, s => Assert.NotNull(s));
+        Assert.Equal(6, sprites.Distinct().Count());
+        Assert.Same(sprites[0], Content.LoadSprite("ImgsIzqDer/f_1"));
+        foreach (var otra in new[] { "ImgsIzqDer/f_0", "ImgsIzqDer/f_7", "ImgsIzqDer/g_1", "ImgsIzqDer/f_x" })
+            Assert.Null(Content.LoadSprite(otra));
+    }
 }

@@ -27,9 +27,6 @@ public sealed class Ctrl_ObjetoIzqDer : Component
     /// <summary>It has been sorted and is leaving.</summary>
     public bool saliendo;
 
-    /// <summary>The part that walks along the queue (the exit clips move the tile inside it).</summary>
-    public RectTransform? cuerpo;
-
     public void Iniciar(int iNum, int iPos, string letra)
     {
         this.iNum = iNum;

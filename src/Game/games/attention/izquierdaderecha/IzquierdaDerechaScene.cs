@@ -135,11 +135,7 @@ public static class IzquierdaDerechaScene
             anim.AddTransition(Animator.AnyState, trigger, trigger);
         }
         anim.EntryState = "quieto";
-        return go.AddComponent<Ctrl_ObjetoIzqDer>(o =>
-        {
-            o.img = img;
-            o.cuerpo = rt;
-        });
+        return go.AddComponent<Ctrl_ObjetoIzqDer>(o => o.img = img);
     }
 
     /// <summary>A reference picture on a small tile in the area's light tone, popping in with each round.</summary>
