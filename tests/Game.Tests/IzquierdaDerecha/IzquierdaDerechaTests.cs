@@ -210,6 +210,10 @@ public sealed class IzquierdaDerechaTests : PlayedGameFixture
         Assert.True(d.EsperarFrente());
         var tecla = d.LadoCorrecto ? Key.Left : Key.Right;
         Input.FeedKey(tecla, true);
+        host.Step();
+        // the key's sort shows on its button
+        var anim = tecla == Key.Left ? g.animFlechaIzq! : g.animFlechaDer!;
+        Assert.True(anim.IsTriggerSet("touch") || anim.IsInState("touch"));
         d.Run(0.6f);
         // the window host repeats a held key; the repeats are not new sorts
         for (int i = 0; i < 5; i++)

@@ -298,4 +298,22 @@ public sealed class TrilerosTests : PlayedGameFixture
         Assert.True(d.EsperarEleccion());
         Assert.Equal(g.configuracionAct!.iNumVasos, EnJuego(g).Count());
     }
+
+    [Fact]
+    public void In_the_daily_test_the_game_is_handed_to_the_runner_and_the_level_stays()
+    {
+        JugarEn(daily: true);
+        UseTable(new[] { "3#1#4" });
+        var d = Start(nivel: 4);
+        var g = d.Game;
+        EsperarJuego(g);
+        Assert.True(d.EsperarEleccion());
+        d.Elegir(bien: true);
+        TerminarYa(g);
+        Continuar(g);
+        Assert.Contains(g, Daily.Terminados);
+        Assert.Equal(4, LocalStorage.GetInt("nivel_atencion_trileros"));
+        Assert.Empty(records.Partidas);
+        Assert.Equal("daily", Assert.Single(analytics.Named("game_start"))["game_mode_start"]);
+    }
 }

@@ -30,6 +30,8 @@ public sealed class Ctrl_GameIzquierdaDerecha : JuegoKavel<Ctrl_GameIzquierdaDer
     /// <summary>The hit and miss effects of each side: each call builds a copy at the effect's place.</summary>
     public Func<GameObject>? goAciertoIzq, goAciertoDer, goFalloIzq, goFalloDer;
     public AudioClip? audio_tuberia;
+    /// <summary>The arrow buttons' animators ("touch"), so that a key press shows on its button too.</summary>
+    public Animator? animFlechaIzq, animFlechaDer;
 
     // a held key sorts once: only the press counts, not the key's repeats
     private bool izqAbajo, derAbajo;
@@ -110,6 +112,7 @@ public sealed class Ctrl_GameIzquierdaDerecha : JuegoKavel<Ctrl_GameIzquierdaDer
         if (!activo || !Jugando || lObjs.Count == 0) return;
         StartCoroutine(SonarTuberia());
         Sonar(AudioManager.Instance?.audioClick);
+        (esIzq ? animFlechaIzq : animFlechaDer)?.SetTrigger("touch");
 
         var frente = lObjs[0];
         if (EsAcierto(esIzq))

@@ -105,6 +105,16 @@ public static class IzquierdaDerechaScene
         cara.ShadowSoftness = 22;
         PiezasUI.Flecha(cara.RectTransform, Vector2.Zero, 110, Color.White, lado);
         boton.OnClick.AddListener(() => game.ClickFlechaDir(esIzq));
+        var anim = cara.GameObject.AddComponent<Animator>();
+        var t = cara.Transform;
+        anim.AddState("quieto", new AnimationClip(0, name: "quieto").Scale(t, (0f, 1f)));
+        anim.AddState("touch", new AnimationClip(0.25f, name: "touch")
+            .Scale(t, (0f, 1f), (0.07f, 0.92f, Ease.OutQuad), (0.18f, 1.04f, Ease.OutQuad), (0.25f, 1f, Ease.InOutQuad)));
+        anim.EntryState = "quieto";
+        anim.AddTransition(Animator.AnyState, "touch", "touch");
+        anim.AddTransition("touch", "quieto").AfterEnd();
+        if (esIzq) game.animFlechaIzq = anim;
+        else game.animFlechaDer = anim;
     }
 
     /// <summary>The queued-object template: a white round tile with the picture, and its two exit clips (a slide
