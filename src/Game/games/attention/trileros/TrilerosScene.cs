@@ -117,12 +117,10 @@ public static class TrilerosScene
         anim.AddState("abajo", new AnimationClip(0, name: "abajo").AnchoredPosition(cuerpo, (0f, abajo)).Scale(tc, (0f, 1f)).Alpha(img, (0f, 1f)).Alpha(sombra, (0f, 1f)));
         anim.AddState("levantar", new AnimationClip(0.35f, name: "levantar")
             .AnchoredPosition(cuerpo, (0f, abajo), (0.35f, arriba, Ease.OutBack))
-            .RotationZ(tc, (0f, 0f), (0.35f, -8f, Ease.OutQuad))
             .Alpha(sombra, (0f, 1f), (0.35f, 0.45f)));
-        anim.AddState("arriba", new AnimationClip(0, name: "arriba").AnchoredPosition(cuerpo, (0f, arriba)).RotationZ(tc, (0f, -8f)).Alpha(sombra, (0f, 0.45f)));
+        anim.AddState("arriba", new AnimationClip(0, name: "arriba").AnchoredPosition(cuerpo, (0f, arriba)).Alpha(sombra, (0f, 0.45f)));
         anim.AddState("bajar", new AnimationClip(0.3f, name: "bajar")
             .AnchoredPosition(cuerpo, (0f, arriba), (0.3f, abajo, Ease.InQuad))
-            .RotationZ(tc, (0f, -8f), (0.3f, 0f, Ease.InQuad))
             .Alpha(sombra, (0f, 0.45f), (0.3f, 1f)));
         anim.AddState("out", new AnimationClip(0.35f, name: "out")
             .Scale(tc, (0f, 1f), (0.1f, 1.05f), (0.35f, 0.5f, Ease.InQuad))
