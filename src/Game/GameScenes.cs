@@ -26,6 +26,8 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -33,6 +35,8 @@ public static class GameScenes
         HanoiScene.RegisterPreview();
         ToposScene.RegisterPreview();
         PalabrasColoresScene.RegisterPreview();
+        IzquierdaDerechaScene.RegisterPreview();
+        TrilerosScene.RegisterPreview();
         CartasScene.RegisterPreview();
         CochesScene.Registrar();
         ArcoScene.Registrar();
