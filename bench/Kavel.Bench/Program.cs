@@ -9,6 +9,7 @@ using Kavel.Engine.Hosts;
 var mode = args.Length > 0 ? args[0] : "headless";
 SceneManager.Register("Bench", BenchScene.Build);
 
+if (mode == "draw-alloc") return DrawAllocation.Run();
 if (mode == "window")
 {
     int frames = args.Length > 1 ? int.Parse(args[1]) : 600;

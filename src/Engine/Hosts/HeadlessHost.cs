@@ -78,6 +78,16 @@ public sealed class HeadlessHost : IDisposable
         Release(canvasPoint);
     }
 
+    /// <summary>A click as a quick tap on a touchpad makes it: press and release arrive before the same frame.</summary>
+    public void QuickClick(Vector2 canvasPoint)
+    {
+        Input.MovePointer(canvasPoint);
+        Input.QueuePointerButton(canvasPoint, true);
+        Input.QueuePointerButton(canvasPoint, false);
+        while (Input.QueuedPointerButtons > 0) Step();
+        Step();
+    }
+
     /// <summary>Taps the centre of a UI element's on-screen rectangle.</summary>
     public void Click(GameObject uiObject)
     {

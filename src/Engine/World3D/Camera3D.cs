@@ -28,6 +28,12 @@ public sealed class Camera3D : Component
     /// <summary>Draw renderers of every loaded scene, not only the camera's own.</summary>
     public bool RenderAllScenes { get; set; }
 
+    /// <summary>Enabled cameras in the order they were enabled, so the renderer finds them without a scene walk.</summary>
+    internal static readonly List<Camera3D> Active = new();
+
+    protected internal override void OnEnable() { if (!Active.Contains(this)) Active.Add(this); }
+    protected internal override void OnDisable() => Active.Remove(this);
+
     /// <summary>The WorldView that shows this camera, if any.</summary>
     public WorldView? Display { get; internal set; }
 

@@ -14,8 +14,10 @@ internal sealed class World3DRenderSystem : IRenderSystem
     public void PreRender(IGraphics g)
     {
         behindUI.Clear();
-        foreach (var cam in Cameras())
+        var list = Cameras();
+        for (int i = 0; i < list.Count; i++)
         {
+            var cam = list[i];
             if (!cam.Renders) continue;
             Gather(cam, draws);
             g.Render3D(cam.Target, cam.View, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(draws));
@@ -30,17 +32,31 @@ internal sealed class World3DRenderSystem : IRenderSystem
         {
             if (cam.IsDestroyed) continue;
             var r = cam.ViewRect;
-            var m = new MeshBuilder();
+            var m = quad;
             m.Quad(r, Color.White, new Vector4(0, 0, 1, 1));
             m.Flush(g, cam.Target);
         }
     }
 
-    private static List<Camera3D> Cameras()
+    private readonly List<Camera3D> cameras = new();
+    private readonly MeshBuilder quad = new();
+
+    /// <summary>Active cameras, stable by depth (enable order among equals); no allocation per frame.</summary>
+    private List<Camera3D> Cameras()
     {
-        var list = World3DScan.All<Camera3D>().ToList();
-        // stable by depth, scene order among equals
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        cameras.Clear();
+        var all = Camera3D.Active;
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (all[i].IsDestroyed) all.RemoveAt(i);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int j = cameras.Count;
+            while (j > 0 && cameras[j - 1].Depth > c.Depth) j--;
+            cameras.Insert(j, c);
+        }
+        return cameras;
     }
 
     /// <summary>The meshes a camera sees: visible renderers of its scene (or of all scenes) on its layers.</summary>
