@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kavel.Engine;
 using Kavel.Engine.Hosts;
 
@@ -5,18 +6,17 @@ namespace Kavel;
 
 public static class Program
 {
+    /// <summary>How long the exit waits for queued writes to reach the backend; what is left stays in the
+    /// queue's file and goes out next run, so the window closes within a second.</summary>
+    private static readonly TimeSpan ExitFlushTimeout = TimeSpan.FromMilliseconds(500);
+
     public static int Main(string[] args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("""
-                Kavel — brain training.
-
-                Usage: Kavel [options]
-                  --scene NAME          open a scene directly (e.g. Demo)
-                  --screenshot FILE     save a PNG of the canvas after --frames N frames and exit
-                  --frames N            frames to run before the screenshot (default 60)
-                  --width W --height H  initial window size (default 540 x 960; the window is resizable)
+            Console.WriteLine("Kavel — brain training.\n\nUsage: Kavel [options]\n" + WindowOptions.Help + """
+                  KAVEL_BACKEND_URL       address of a backend to use instead of the one started inside the game
+                                          (also read from cloud.json in the data folder)
                 """);
             return 0;
         }
@@ -28,6 +28,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // Ctrl+C, a terminal closing and a session ending close the window the normal way, so writes are saved
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, RequestClose);
+
         WindowHost.Started += () =>
         {
             // the backend (in this process unless KAVEL_BACKEND_URL or cloud.json names one) and the managers
@@ -41,7 +46,22 @@ public static class Program
         }
         finally
         {
-            CloudBootstrap.Stop();
+            FlushWritesAndStopCloud();
         }
+    }
+
+    private static void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        WindowHost.RequestClose();
+    }
+
+    /// <summary>The one place the exit hands the write queue its last chance: deliver for a moment, keep the
+    /// rest on disk, stop the embedded backend.</summary>
+    private static void FlushWritesAndStopCloud()
+    {
+        CloudBootstrap.FlushTimeout = ExitFlushTimeout;
+        try { CloudBootstrap.Stop(); }
+        catch (Exception e) { Log.Warning($"The cloud layer did not stop cleanly: {e.Message}"); }
     }
 }

@@ -16,6 +16,7 @@ internal static unsafe class GlfwButtons
     private static readonly Queue<(int Button, bool Down)> events = new();
 
     public static bool Installed { get; private set; }
+    public static bool HasEvents => events.Count > 0;
 
     public static bool TryInstall()
     {

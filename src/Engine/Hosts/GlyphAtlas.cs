@@ -73,26 +73,45 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public bool Has(string? fontPath) => fontPath != null && fonts.ContainsKey(fontPath);
 
-    /// <summary>Glyph quads of one line in text space (origin top-left, y down, canvas units).</summary>
-    public void Layout(string fontPath, string text, float size, float spacing, Action<Vector2, Vector2, Vector2, Vector2> quad)
+    /// <summary>Glyph quads of one line in text space (origin top-left, y down, canvas units), without allocating.</summary>
+    public GlyphIterator Glyphs(string fontPath, string text, float size, float spacing) => new(this, fonts[fontPath], text, size, spacing);
+
+    public struct GlyphIterator
     {
-        var table = fonts[fontPath];
-        float sf = size / FontLoader.BaseSize;
-        float x = 0;
-        for (int i = 0; i < text.Length; i++)
+        private readonly GlyphAtlas atlas;
+        private readonly Dictionary<int, Glyph> table;
+        private readonly string text;
+        private readonly float sf, size, spacing;
+        private float x;
+        private int i;
+
+        internal GlyphIterator(GlyphAtlas atlas, Dictionary<int, Glyph> table, string text, float size, float spacing)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            if (!table.TryGetValue(cp, out var g) && !table.TryGetValue('?', out g)) continue;
-            if (cp != ' ' && cp != '\t' && g.Rec.Width > 0)
+            this.atlas = atlas; this.table = table; this.text = text; this.size = size; this.spacing = spacing;
+            sf = size / FontLoader.BaseSize;
+            x = 0; i = 0;
+        }
+
+        /// <summary>The next visible glyph: its quad's top-left and size, and its atlas UVs.</summary>
+        public bool MoveNext(out Vector2 pos, out Vector2 quadSize, out Vector2 uv0, out Vector2 uv1)
+        {
+            while (i < text.Length)
             {
-                var pos = new Vector2(x + (g.OffsetX - Padding) * sf, (g.OffsetY - Padding) * sf);
-                var sizeQ = new Vector2((g.Rec.Width + 2 * Padding) * sf, (g.Rec.Height + 2 * Padding) * sf);
-                var uv0 = new Vector2((g.Rec.X - Padding) / Width, (g.Rec.Y - Padding) / Height);
-                var uv1 = new Vector2((g.Rec.X + g.Rec.Width + Padding) / Width, (g.Rec.Y + g.Rec.Height + Padding) / Height);
-                quad(pos, sizeQ, uv0, uv1);
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+                i++;
+                if (!table.TryGetValue(cp, out var g) && !table.TryGetValue('?', out g)) continue;
+                float gx = x;
+                x += g.Advance * sf + spacing * size;
+                if (cp == ' ' || cp == '\t' || g.Rec.Width <= 0) continue;
+                pos = new Vector2(gx + (g.OffsetX - Padding) * sf, (g.OffsetY - Padding) * sf);
+                quadSize = new Vector2((g.Rec.Width + 2 * Padding) * sf, (g.Rec.Height + 2 * Padding) * sf);
+                uv0 = new Vector2((g.Rec.X - Padding) / atlas.Width, (g.Rec.Y - Padding) / atlas.Height);
+                uv1 = new Vector2((g.Rec.X + g.Rec.Width + Padding) / atlas.Width, (g.Rec.Y + g.Rec.Height + Padding) / atlas.Height);
+                return true;
             }
-            x += g.Advance * sf + spacing * size;
+            pos = quadSize = uv0 = uv1 = default;
+            return false;
         }
     }
 

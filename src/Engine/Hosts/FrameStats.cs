@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kavel.Engine.Hosts;
+
+/// <summary>Frame figures the window host prints at exit with --report-frame-times: frame and CPU-work times,
+/// how many frames were drawn, bytes allocated per frame, process CPU, memory and the time to the first frame.</summary>
+internal sealed class FrameStats
+{
+    private readonly List<double> frames = new(), work = new(), update = new();
+    private long allocated;
+    private int presented, counted;
+    private double firstFrameMs = -1;
+    private readonly TimeSpan cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+
+    /// <summary>The game's own CPU work of one frame: update and the canvas record and submission.</summary>
+    public void Work(double ms, double updateMs, long bytes, int frame)
+    {
+        // the first frame builds the scene; it is counted in the time to the first frame instead
+        if (frame == 0) return;
+        work.Add(ms); update.Add(updateMs);
+        allocated += bytes;
+        counted++;
+    }
+
+    public void Frame(double ms) => frames.Add(ms);
+
+    public void Drawn() => presented++;
+
+    public void FirstFrame() =>
+        firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
+
+    public void Report()
+    {
+        if (frames.Count == 0) return;
+        var f = frames.OrderBy(x => x).ToList();
+        var w = work.OrderBy(x => x).ToList();
+        var proc = Process.GetCurrentProcess();
+        double cpu = (proc.TotalProcessorTime - cpuAtStart).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
+        Console.WriteLine(FormattableString.Invariant(
+            $"frames={frames.Count} drawn={presented} fps={frames.Count / (frames.Sum() / 1000.0):F1} frame_mean_ms={frames.Average():F3} frame_p95_ms={P(f, 0.95):F3} frame_max_ms={f[^1]:F3} ") +
+            FormattableString.Invariant(
+            $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} ") +
+            FormattableString.Invariant(
+            $"alloc_per_frame_bytes={(counted > 0 ? allocated / counted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0}"));
+    }
+}
