@@ -247,7 +247,13 @@ internal sealed unsafe partial class RaylibGraphics
         {
             ref var run = ref runs[i];
             if (run.TextIndex < 0 && run.Count == 0) continue;
-            if (current != run.Clip) { BeginScissor(run.Clip); current = run.Clip; }
+            if (current != run.Clip)
+            {
+                // raylib flushes its own batch on a scissor change, which may leave other state bound
+                if (bound) { Unbind(); bound = false; boundTexture = uint.MaxValue; }
+                BeginScissor(run.Clip);
+                current = run.Clip;
+            }
             if (run.TextIndex >= 0)
             {
                 if (bound) { Unbind(); bound = false; boundTexture = uint.MaxValue; }
