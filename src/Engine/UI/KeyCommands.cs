@@ -46,9 +46,7 @@ internal sealed class KeyCommandSystem : IEngineSystem
         {
             var d = (DefaultButton)found[i];
             var b = d.Button ?? d.GetComponent<Button>();
-            if (b == null || !b.IsActiveAndEnabled || !b.IsInteractable) continue;
-            b.OnPointerClick(new PointerEventData { Position = b.RectTransform.WorldRect.Center });
-            break;
+            if (b != null && b.Press()) break;
         }
         found.Clear();
     }

@@ -42,6 +42,7 @@ public static partial class GameSceneKit
         ctrl.cuentaAtras = cuenta;
         ctrl.resultadoGame = resultado;
         ctrl.goPausa = pausa.GameObject;
+        TeclasPanel.PausaConEsc(canvas.GameObject, pausa.GameObject, () => carta.botPausa);
 
         buildBoard(ctrl, zona);
         return ctrl;
