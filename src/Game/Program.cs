@@ -39,6 +39,8 @@ public static class Program
             try { CloudBootstrap.Start(); }
             catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
             AppBootstrap.EnsureManagers();
+            // pictures the first screens need are drawn while the intro plays
+            _ = Iconos.PrepararEnSegundoPlano();
         };
         try
         {

@@ -27,6 +27,11 @@ public static class WindowHost
 
     public static int Run(WindowOptions options, string defaultScene)
     {
+        if (options.ListScenes)
+        {
+            foreach (var n in SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal)) Console.WriteLine(n);
+            return 0;
+        }
         closeRequested = false;
         var clock = Stopwatch.StartNew();
         if (!OpenWindow(options)) return 2;

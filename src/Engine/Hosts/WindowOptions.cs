@@ -14,6 +14,8 @@ public sealed record WindowOptions
     public bool ReportFrameTimes { get; init; }
     /// <summary>Quit after this many frames even without a screenshot (0 = run until closed).</summary>
     public int QuitAfterFrames { get; init; }
+    /// <summary>Print the names of the scenes that can be opened with --scene, and exit.</summary>
+    public bool ListScenes { get; init; }
     /// <summary>Quit after this many seconds (0 = run until closed).</summary>
     public double QuitAfterSeconds { get; init; }
 
@@ -25,6 +27,7 @@ public sealed record WindowOptions
           --width W --height H    initial window size in pixels (default 540 x 960; the window is resizable)
           --quit-after N          quit after N frames
           --quit-after-seconds S  quit after S seconds
+          --list-scenes           print the names --scene accepts and exit
           --report-frame-times    print frame times, CPU work per frame and memory at exit
           -h, --help              show this help
 
@@ -50,6 +53,7 @@ public sealed record WindowOptions
                 case "--width": o = o with { Width = Math.Max(120, NextInt()) }; break;
                 case "--height": o = o with { Height = Math.Max(200, NextInt()) }; break;
                 case "--report-frame-times": o = o with { ReportFrameTimes = true }; break;
+                case "--list-scenes": o = o with { ListScenes = true }; break;
                 case "--quit-after": o = o with { QuitAfterFrames = Math.Max(1, NextInt()) }; break;
                 case "--quit-after-seconds": o = o with { QuitAfterSeconds = Math.Max(0.1, double.Parse(Next(), CultureInfo.InvariantCulture)) }; break;
             }
