@@ -120,6 +120,7 @@ public static class Runtime
         Coroutines.Reset();
         foreach (var s in systems) s.Reset();
         Input.Reset();
+        TextureWarmup.Reset();
         Time.Reset();
     }
 

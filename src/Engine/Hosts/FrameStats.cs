@@ -15,10 +15,18 @@ internal sealed class FrameStats
     private readonly Stopwatch wall = Stopwatch.StartNew();
 
     /// <summary>The game's own CPU work of one frame: update and the canvas record and submission.</summary>
+    private double recordedAt, worst, worstUpdate, worstRecord;
+    private int worstFrame;
+
+    /// <summary>When the canvas record of this frame ended (ms into the frame).</summary>
+    public void Recorded(double ms) => recordedAt = ms;
+
     public void Work(double ms, double updateMs, long bytes, int frame)
     {
         // the first frame builds the scene; it is counted in the time to the first frame instead
         if (frame == 0) return;
+        if (ms > worst) { worst = ms; worstUpdate = updateMs; worstRecord = recordedAt - updateMs; worstFrame = frame; }
+        recordedAt = updateMs;
         work.Add(ms); update.Add(updateMs);
         allocated += bytes;
         counted++;
@@ -45,6 +53,7 @@ internal sealed class FrameStats
             FormattableString.Invariant(
             $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} ") +
             FormattableString.Invariant(
-            $"alloc_per_frame_bytes={(counted > 0 ? allocated / counted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0}"));
+            $"alloc_per_frame_bytes={(counted > 0 ? allocated / counted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
+            FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1}"));
     }
 }

@@ -282,6 +282,20 @@ internal sealed unsafe partial class RaylibGraphics
         batchCount = runCount = 0;
     }
 
+    /// <summary>Uploads offered textures (<see cref="TextureWarmup"/>) until the time budget is used; false when
+    /// none are left.</summary>
+    public bool WarmTextures(TimeSpan budget)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        {
+            var t = TextureWarmup.Take();
+            if (t == null) return false;
+            TextureId(t);
+        }
+        return true;
+    }
+
     /// <summary>Forgets the last submitted pass, so the next one is drawn even if it is the same.</summary>
     public void InvalidateLastFrame() => lastRunCount = -1;
 

@@ -86,6 +86,7 @@ public static class WindowHost
                 Runtime.PreRender(g);
                 g.BeginCanvas();
                 Runtime.Render(g);
+                stats?.Recorded(sw.Elapsed.TotalMilliseconds);
                 bool changed = g.EndCanvas() | size != lastSize | focused != lastFocused | frame < 2
                                | start - lastPresent >= RedrawAtRestSeconds | options.ScreenshotPath != null;
                 lastSize = size; lastFocused = focused;
@@ -126,6 +127,9 @@ public static class WindowHost
                 : unchanged >= FramesBeforeResting ? RestingInterval : ActiveInterval;
             // benchmarks and screenshots run every frame at full rate
             if (options.ScreenshotPath != null) interval = ActiveInterval;
+            // spare time before the next frame uploads pictures that will be drawn soon
+            double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
+            if (spare > 0.002 && TextureWarmup.Pending > 0) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
             WaitUntil(clock, start + interval, input, wakeOnInput: !minimised);
         }
         stats?.Report();
