@@ -87,10 +87,10 @@ public static class WindowHost
                 g.BeginCanvas();
                 Runtime.Render(g);
                 stats?.Recorded(sw.Elapsed.TotalMilliseconds);
-                bool changed = g.EndCanvas() | size != lastSize | focused != lastFocused | frame < 2
-                               | start - lastPresent >= RedrawAtRestSeconds | options.ScreenshotPath != null;
+                bool moved = g.EndCanvas() | size != lastSize | focused != lastFocused;
+                bool changed = moved | frame < 2 | start - lastPresent >= RedrawAtRestSeconds | options.ScreenshotPath != null;
                 lastSize = size; lastFocused = focused;
-                unchanged = changed ? 0 : unchanged + 1;
+                unchanged = moved ? 0 : unchanged + 1;
                 if (changed)
                 {
                     Raylib.BeginDrawing();
