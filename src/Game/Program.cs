@@ -33,11 +33,11 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, RequestClose);
 
+        // the backend (in this process unless KAVEL_BACKEND_URL or cloud.json names one) starts while the window opens
+        cloudStart = Task.Run(() => CloudBootstrap.StartAsync());
         WindowHost.Started += () =>
         {
-            // the backend (in this process unless KAVEL_BACKEND_URL or cloud.json names one) and the managers
-            try { CloudBootstrap.Start(); }
-            catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
+            WaitForCloud();
             AppBootstrap.EnsureManagers();
             // pictures the first screens need are drawn while the intro plays
             _ = Iconos.PrepararEnSegundoPlano();
@@ -52,6 +52,14 @@ public static class Program
         }
     }
 
+    private static Task? cloudStart;
+
+    private static void WaitForCloud()
+    {
+        try { cloudStart?.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
+    }
+
     private static void RequestClose(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -63,6 +71,8 @@ public static class Program
     private static void FlushWritesAndStopCloud()
     {
         CloudBootstrap.FlushTimeout = ExitFlushTimeout;
+        // a start still under way (the window failed to open) finishes first, so its backend is stopped too
+        WaitForCloud();
         try { CloudBootstrap.Stop(); }
         catch (Exception e) { Log.Warning($"The cloud layer did not stop cleanly: {e.Message}"); }
     }

@@ -57,3 +57,22 @@ internal sealed class FrameStats
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1}"));
     }
 }
+
+/// <summary>Milliseconds from process start to each step of the host's start, printed with the frame report.</summary>
+internal sealed class StartPhases
+{
+    private readonly List<(string, double)> marks = new();
+    private readonly bool on;
+
+    public StartPhases(bool on) { this.on = on; }
+
+    public void Mark(string name)
+    {
+        if (on) marks.Add((name, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
+    }
+
+    public void Report()
+    {
+        if (on) Console.WriteLine("start_ms " + string.Join(" ", marks.Select(m => FormattableString.Invariant($"{m.Item1}={m.Item2:F0}"))));
+    }
+}

@@ -34,10 +34,14 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private GlyphAtlas? atlas;
 
-    public void LoadFonts()
+    public void LoadFonts(Task<GlyphAtlas.Image?>? rasterised = null)
     {
-        var paths = new[] { Engine.Font.Default.Path, Engine.Font.DefaultBold.Path }.Where(p => p != null).Cast<string>().ToList();
-        try { atlas = paths.Count > 0 ? GlyphAtlas.Build(paths) : null; }
+        var paths = FontPaths();
+        try
+        {
+            var image = rasterised != null ? rasterised.GetAwaiter().GetResult() : GlyphAtlas.Rasterise(paths);
+            atlas = image != null ? GlyphAtlas.Upload(image) : null;
+        }
         catch (Exception e) { Log.Warning($"Glyph atlas could not be built ({e.Message}); text is drawn glyph by glyph."); }
         if (atlas != null) return;
         foreach (var f in new[] { Engine.Font.Default, Engine.Font.DefaultBold })
@@ -50,6 +54,10 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             fonts[f.Path] = rf;
         }
     }
+
+    /// <summary>The default fonts' files (the glyph atlas holds these).</summary>
+    public static List<string> FontPaths() =>
+        new[] { Engine.Font.Default.Path, Engine.Font.DefaultBold.Path }.Where(p => p != null).Cast<string>().Distinct().ToList();
 
     private RFont FontFor(Engine.Font f) =>
         f.Path != null && fonts.TryGetValue(f.Path, out var rf) ? rf : Raylib.GetFontDefault();

@@ -34,18 +34,26 @@ public static class WindowHost
         }
         closeRequested = false;
         var clock = Stopwatch.StartNew();
+        var phases = new StartPhases(options.ReportFrameTimes);
+        // glyphs are rasterised on workers while the window opens and the game starts its services
+        FontLoader.InstallDefaultFonts();
+        var glyphs = Task.Run(() => GlyphAtlas.Rasterise(RaylibGraphics.FontPaths()));
         if (!OpenWindow(options)) return 2;
+        phases.Mark("window");
         // show the canvas colour at once; fonts, audio and the first scene load after
         Splash();
+        phases.Mark("splash");
 
-        FontLoader.InstallDefaultFonts();
-        var g = new RaylibGraphics();
-        g.LoadFonts();
         Input.Clipboard = new RaylibClipboard();
         if (Environment.GetEnvironmentVariable("KAVEL_AUDIO") != "silent")
             Audio.Device = (IAudioDevice?)RaylibAudioDevice.TryCreate() ?? new SilentAudioDevice();
         GlfwButtons.TryInstall();
+        phases.Mark("audio");
         Started?.Invoke();
+        phases.Mark("started");
+        var g = new RaylibGraphics();
+        g.LoadFonts(glyphs);
+        phases.Mark("fonts");
 
         var scene = options.Scene ?? defaultScene;
         if (!SceneManager.IsRegistered(scene))
@@ -55,6 +63,7 @@ public static class WindowHost
             return 2;
         }
         SceneManager.LoadSceneNow(scene);
+        phases.Mark("scene");
 
         var stats = options.ReportFrameTimes ? new FrameStats() : null;
         var input = new WindowInput();
@@ -133,6 +142,7 @@ public static class WindowHost
             WaitUntil(clock, start + interval, input, wakeOnInput: !minimised);
         }
         stats?.Report();
+        phases.Report();
         Shutdown(g);
         return exit;
     }
