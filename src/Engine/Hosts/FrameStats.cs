@@ -17,6 +17,7 @@ internal sealed class FrameStats
     /// <summary>The game's own CPU work of one frame: update and the canvas record and submission.</summary>
     private double recordedAt, worst, worstUpdate, worstRecord;
     private int worstFrame;
+    private double recordSum, submitSum;
 
     /// <summary>When the canvas record of this frame ended (ms into the frame).</summary>
     public void Recorded(double ms) => recordedAt = ms;
@@ -26,6 +27,7 @@ internal sealed class FrameStats
         // the first frame builds the scene; it is counted in the time to the first frame instead
         if (frame == 0) return;
         if (ms > worst) { worst = ms; worstUpdate = updateMs; worstRecord = recordedAt - updateMs; worstFrame = frame; }
+        if (recordedAt > updateMs) { recordSum += recordedAt - updateMs; submitSum += ms - recordedAt; }
         recordedAt = updateMs;
         work.Add(ms); update.Add(updateMs);
         allocated += bytes;
@@ -51,7 +53,7 @@ internal sealed class FrameStats
         Console.WriteLine(FormattableString.Invariant(
             $"frames={frames.Count} drawn={presented} fps={frames.Count / (frames.Sum() / 1000.0):F1} frame_mean_ms={frames.Average():F3} frame_p95_ms={P(f, 0.95):F3} frame_max_ms={f[^1]:F3} ") +
             FormattableString.Invariant(
-            $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} ") +
+            $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
             FormattableString.Invariant(
             $"alloc_per_frame_bytes={(counted > 0 ? allocated / counted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1}"));
