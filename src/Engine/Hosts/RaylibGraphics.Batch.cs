@@ -29,6 +29,10 @@ internal sealed unsafe partial class RaylibGraphics
         public int TextIndex; // -1 for triangles
     }
 
+    private readonly record struct Rgba(byte R, byte G, byte B, byte A);
+    private Engine.Color lastColor = new(-1, -1, -1, -1);
+    private Rgba lastBytes;
+
     private readonly record struct Scissor(int X, int Y, int W, int H);
 
     private readonly record struct TextRun(Engine.Font Font, string Text, Vector2 Position, float Rotation, float Pixels, float Spacing, RColor Color);
@@ -157,11 +161,15 @@ internal sealed unsafe partial class RaylibGraphics
             b.Y = oy + (h - v.Position.Y) * scale;
             if (white) { b.U = whiteUV.X; b.V = whiteUV.Y; }
             else { b.U = v.UV.X; b.V = flipV ? 1 - v.UV.Y : v.UV.Y; }
+            // neighbouring vertices mostly share a colour: convert it once
             var c = v.Color;
-            b.R = (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f);
-            b.G = (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f);
-            b.B = (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f);
-            b.A = (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f);
+            if (c != lastColor)
+            {
+                lastColor = c;
+                lastBytes = new Rgba((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+                    (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+            }
+            b.R = lastBytes.R; b.G = lastBytes.G; b.B = lastBytes.B; b.A = lastBytes.A;
         }
     }
 

@@ -226,6 +226,7 @@ public static class WindowHost
         float scale = MathF.Min(w / Canvas.ReferenceSize.X, h / Canvas.ReferenceSize.Y);
         g.Scale = scale;
         g.Offset = new Vector2((w - Canvas.ReferenceSize.X * scale) / 2, (h - Canvas.ReferenceSize.Y * scale) / 2);
+        MeshBuilder.DetailScale = Math.Clamp(scale, 0.35f, 1f);
         g.SurfaceHeight = h;
     }
 
@@ -255,6 +256,7 @@ public static class WindowHost
         var rt = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
         float keepScale = g.Scale; var keepOffset = g.Offset;
         g.Scale = 1; g.Offset = Vector2.Zero; g.SurfaceHeight = size.Y;
+        MeshBuilder.DetailScale = 1f;
         Runtime.PreRender(g);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(CanvasBackground);

@@ -133,7 +133,7 @@ public static class MeshBuilderShapes
     public static List<Vector2> RoundedRectOutline(Rect r, float radius, Corners corners = Corners.All, int segments = 0)
     {
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
-        int seg = segments > 0 ? segments : Math.Clamp((int)(radius / 3), 4, 16);
+        int seg = segments > 0 ? segments : MeshBuilder.CornerSegments(radius);
         Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
         RoundedRectOutline(pts, r, radius, corners, seg);
         return new List<Vector2>(pts.ToArray());
@@ -159,7 +159,7 @@ public static class MeshBuilderShapes
         }
     }
 
-    private static int Segments(float radius, int segments) => segments > 0 ? segments : Math.Clamp((int)(radius / 3), 4, 16);
+    private static int Segments(float radius, int segments) => segments > 0 ? segments : MeshBuilder.CornerSegments(radius);
 
     /// <summary>A filled rounded rectangle with a choice of rounded corners.</summary>
     public static void RoundedRect(this MeshBuilder m, Rect r, float radius, Corners corners, Color c, int segments = 0)

@@ -102,7 +102,7 @@ public sealed class Image : Graphic
             m.Add(p0, c, t0); m.Add(p2, c, t2); m.Add(p3, c, t3);
             return;
         }
-        int seg = Math.Clamp((int)(radius / 3), 4, 16);
+        int seg = MeshBuilder.CornerSegments(radius);
         Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
         MeshBuilderShapes.RoundedRectOutline(pts, r, radius, Corners.All, seg);
         var center = r.Center;
