@@ -18,11 +18,11 @@ switch (mode)
     {
         double seconds = args.Length > 1 ? double.Parse(args[1], inv) : 20;
         var scenes = args.Length > 2 ? args[2..] : ListScenes(exe);
-        Console.WriteLine("scene                 fps   frame_p95  frame_max  work_p95  work_max  alloc/frame  rss_mb");
+        Console.WriteLine("scene                  fps  frame_p95  frame_max  work_mean  work_p95  work_max  alloc/frame  rss_mb");
         foreach (var scene in scenes)
         {
             var r = Report(Run(exe, $"--scene {scene} --quit-after-seconds {seconds.ToString(inv)} --report-frame-times"));
-            Console.WriteLine($"{scene,-20} {r["fps"],5} {r["frame_p95_ms"],10} {r["frame_max_ms"],10} {r["work_p95_ms"],9} {r["work_max_ms"],9} {r["alloc_per_frame_bytes"],12} {r["rss_mb"],7}");
+            Console.WriteLine($"{scene,-20} {r["fps"],5} {r["frame_p95_ms"],10} {r["frame_max_ms"],10} {r["work_mean_ms"],10} {r["work_p95_ms"],9} {r["work_max_ms"],9} {r["alloc_per_frame_bytes"],12} {r["rss_mb"],7}");
         }
         return 0;
     }

@@ -68,11 +68,27 @@ public static class FigurasExtranas
 
     private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
     private static Sprite? resplandor;
+    private static readonly object gateResplandor = new();
 
     public static void Registrar() => Content.RegisterSprites(Prefijo, Obtener);
 
+    /// <summary>Draws every figure and the glow on a worker, while the game's card and countdown play, so the
+    /// first round does not draw them in one frame. Safe to call again.</summary>
+    public static Task PrepararEnSegundoPlano() => preparacion ??= Task.Run(() =>
+    {
+        _ = Resplandor;
+        for (int g = 1; g <= 2; g++)
+            for (int n = 1; n <= Cantidad(g); n++)
+                Obtener("grupo" + g.ToString(CultureInfo.InvariantCulture) + "/i-" + n.ToString(CultureInfo.InvariantCulture));
+    });
+
+    private static Task? preparacion;
+
     /// <summary>A soft round glow put behind every figure.</summary>
-    public static Sprite Resplandor => resplandor ??= CrearResplandor();
+    public static Sprite Resplandor
+    {
+        get { lock (gateResplandor) return resplandor ??= CrearResplandor(); }
+    }
 
     private static Sprite? Obtener(string resto)
     {

@@ -42,6 +42,7 @@ public static class IntrusoScene
     public static void Construir(Ctrl_JuegoCuerpoExtrano game, RectTransform area)
     {
         FigurasExtranas.Registrar();
+        _ = FigurasExtranas.PrepararEnSegundoPlano();
         const float altoBadge = 110f, arriba = 30f;
 
         var badge = new GameObject("Restante", area);
