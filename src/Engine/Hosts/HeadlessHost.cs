@@ -88,6 +88,15 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Turns the mouse wheel over a point: notches down (positive) move a list further down, as the
+    /// window host feeds them; sideways notches (positive right) come from a touchpad or a tilting wheel.</summary>
+    public void Wheel(Vector2 canvasPoint, float notchesDown, float notchesRight = 0)
+    {
+        Input.MovePointer(canvasPoint);
+        Input.FeedScroll(notchesDown * 120f, notchesRight * 120f);
+        Step();
+    }
+
     /// <summary>Taps the centre of a UI element's on-screen rectangle.</summary>
     public void Click(GameObject uiObject)
     {
