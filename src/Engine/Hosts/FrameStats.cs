@@ -7,9 +7,11 @@ namespace Kavel.Engine.Hosts;
 /// how many frames were drawn, bytes allocated per frame, process CPU, memory and the time to the first frame.</summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> frames = new(), work = new(), update = new();
+    // room for a long run up front, so the figures do not allocate while they are taken
+    private readonly List<double> frames = new(1 << 16), work = new(1 << 16), update = new(1 << 16);
     private long allocated;
-    private int presented, counted;
+    private int presented, counted, allocCounted;
+    private const int WarmFrames = 120;
     private double firstFrameMs = -1;
     private readonly TimeSpan cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     private readonly Stopwatch wall = Stopwatch.StartNew();
@@ -30,7 +32,8 @@ internal sealed class FrameStats
         if (recordedAt > updateMs) { recordSum += recordedAt - updateMs; submitSum += ms - recordedAt; }
         recordedAt = updateMs;
         work.Add(ms); update.Add(updateMs);
-        allocated += bytes;
+        // allocation is counted in the steady state, after the first two seconds have grown the buffers
+        if (frame >= WarmFrames) { allocated += bytes; allocCounted++; }
         counted++;
     }
 
@@ -55,7 +58,7 @@ internal sealed class FrameStats
             FormattableString.Invariant(
             $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
             FormattableString.Invariant(
-            $"alloc_per_frame_bytes={(counted > 0 ? allocated / counted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
+            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1}"));
     }
 }

@@ -37,7 +37,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     private readonly record struct TextRun(Engine.Font Font, string Text, Vector2 Position, float Rotation, float Pixels, float Spacing, RColor Color);
 
-    private BatchVertex[] batch = new BatchVertex[1 << 14], lastBatch = new BatchVertex[1 << 14];
+    private BatchVertex[] batch = new BatchVertex[1 << 16], lastBatch = new BatchVertex[1 << 16];
     private int batchCount, lastBatchCount;
     private Run[] runs = new Run[256], lastRuns = new Run[256];
     private int runCount, lastRunCount;
@@ -74,7 +74,7 @@ internal sealed unsafe partial class RaylibGraphics
     public bool EndCanvas()
     {
         bool changed = frameDynamic || textRuns.Count > 0 || runCount != lastRunCount || batchCount != lastBatchCount
-                       || !Nullable.Equals(clearColor, lastClearColor);
+                       || !SameColor(clearColor, lastClearColor);
         for (int i = 0; !changed && i < runCount; i++)
         {
             ref var a = ref runs[i]; ref var b = ref lastRuns[i];
@@ -86,6 +86,10 @@ internal sealed unsafe partial class RaylibGraphics
         frameDynamic = false;
         return changed;
     }
+
+    // raylib's colour has no equality of its own; comparing it generically would box it every frame
+    private static bool SameColor(RColor? a, RColor? b) =>
+        a is { } x ? b is { } y && x.R == y.R && x.G == y.G && x.B == y.B && x.A == y.A : b == null;
 
     private void OpenRun(uint texId, Texture? source)
     {
