@@ -14,7 +14,7 @@ public static class Program
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("Kavel — brain training.\n\nUsage: Kavel [options]\n" + WindowOptions.Help + """
+            Console.WriteLine("Kavel — brain training.\n\nUsage: Kavel [options]\n" + WindowOptions.Help + "\n" + """
                   KAVEL_BACKEND_URL       address of a backend to use instead of the one started inside the game
                                           (also read from cloud.json in the data folder)
                 """);
