@@ -7,6 +7,7 @@ using Kavel.Engine.Hosts;
 // Benchmarks of the engine, and the soak runner.
 //   headless [FRAMES]              1,000-element scene: CPU time and bytes allocated per frame, update and draw apart
 //   window [FRAMES]                the same scene's frame time in a window at 540 x 960 (needs a display; xvfb-run -a)
+//   draw-alloc                     bytes the engine allocates to draw one frame of that scene, headless
 //   resources [CYCLES]             load and unload a scene with two 3D views and twenty pictures (counting graphics)
 //   resources-window [CYCLES]      the same in the window host, counting real GPU objects (xvfb-run -a)
 //   soak [--minutes M] [--seed S] [--scenes A,B] [--window]
@@ -22,6 +23,8 @@ switch (mode)
         return FrameBench.Run(Count(2000));
     case "window":
         return WindowHost.Run(new WindowOptions { Width = 540, Height = 960, Scene = BenchScenes.Frame, ReportFrameTimes = true, QuitAfterFrames = Count(600) }, BenchScenes.Frame);
+    case "draw-alloc":
+        return DrawAllocation.Run();
     case "resources":
         return ResourceBench.RunHeadless(Count(1000));
     case "resources-window":
@@ -32,6 +35,6 @@ switch (mode)
         Log.MinimumLevel = LogLevel.Error;
         return SoakRunner.Run(minutes, seed, args.Contains("--window"), Option("--scenes"));
     default:
-        Console.Error.WriteLine($"Unknown mode '{mode}': headless, window, resources, resources-window or soak.");
+        Console.Error.WriteLine($"Unknown mode '{mode}': headless, window, draw-alloc, resources, resources-window or soak.");
         return 2;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kavel.Engine;
 using Kavel.Engine.Hosts;
 
@@ -5,19 +6,19 @@ namespace Kavel;
 
 public static class Program
 {
+    /// <summary>How long the exit waits for queued writes to reach the backend; what is left stays in the
+    /// queue's file and goes out next run, so the window closes within a second.</summary>
+    private static readonly TimeSpan ExitFlushTimeout = TimeSpan.FromMilliseconds(500);
+
     public static int Main(string[] args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("""
-                Kavel — brain training.
-
-                Usage: Kavel [options]
-                  --scene NAME          open a scene directly (e.g. Demo or Sumas)
-                  --preview N           with a game's --scene: open it driven to preview state N (0 lists them)
-                  --screenshot FILE     save a PNG of the canvas after --frames N frames and exit
-                  --frames N            frames to run before the screenshot (default 60)
-                  --width W --height H  initial window size (default 540 x 960; the window is resizable)
+            Console.WriteLine("Kavel — brain training.\n\nUsage: Kavel [options]\n" + WindowOptions.Help + "\n" + """
+                  --preview N             with a game's --scene: open it driven to preview state N (0 lists them)
+                  KAVEL_BACKEND_URL       address of a backend to use instead of the one started inside the game
+                                          (also read from cloud.json in the data folder)
+                  KAVEL_STORE_URL         the store page the rating prompt opens (also store.json in the data folder)
                 """);
             return 0;
         }
@@ -34,12 +35,19 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // Ctrl+C, a terminal closing and a session ending close the window the normal way, so writes are saved
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, RequestClose);
+
+        // the backend (in this process unless KAVEL_BACKEND_URL or cloud.json names one) starts while the window opens
+        cloudStart = Task.Run(() => CloudBootstrap.StartAsync());
         WindowHost.Started += () =>
         {
-            // the backend (in this process unless KAVEL_BACKEND_URL or cloud.json names one) and the managers
-            try { CloudBootstrap.Start(); }
-            catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
+            WaitForCloud();
             AppBootstrap.EnsureManagers();
+            // pictures the first screens need are drawn while the intro plays
+            _ = Iconos.PrepararEnSegundoPlano();
         };
         try
         {
@@ -47,7 +55,32 @@ public static class Program
         }
         finally
         {
-            CloudBootstrap.Stop();
+            FlushWritesAndStopCloud();
         }
+    }
+
+    private static Task? cloudStart;
+
+    private static void WaitForCloud()
+    {
+        try { cloudStart?.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
+    }
+
+    private static void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        WindowHost.RequestClose();
+    }
+
+    /// <summary>The one place the exit hands the write queue its last chance: deliver for a moment, keep the
+    /// rest on disk, stop the embedded backend.</summary>
+    private static void FlushWritesAndStopCloud()
+    {
+        CloudBootstrap.FlushTimeout = ExitFlushTimeout;
+        // a start still under way (the window failed to open) finishes first, so its backend is stopped too
+        WaitForCloud();
+        try { CloudBootstrap.Stop(); }
+        catch (Exception e) { Log.Warning($"The cloud layer did not stop cleanly: {e.Message}"); }
     }
 }

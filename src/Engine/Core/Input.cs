@@ -17,6 +17,9 @@ public static class Input
     private static readonly HashSet<Key> wentDown = new();
     private static readonly HashSet<Key> released = new();
     private static readonly List<char> typed = new();
+    // button changes reported by the window between frames, applied one per frame so a press and its
+    // release inside one frame still make a one-frame press
+    private static readonly Queue<(Vector2 Position, bool Down)> buttonEvents = new();
 
     public static Vector2 PointerPosition { get; private set; }
     public static bool PointerHeld { get; private set; }
@@ -49,13 +52,40 @@ public static class Input
         PointerHeld = held;
     }
 
-    public static void FeedScroll(float delta) => ScrollDelta += delta;
+    /// <summary>Moves the pointer without changing the button.</summary>
+    public static void MovePointer(Vector2 canvasPosition) => PointerPosition = canvasPosition;
+
+    /// <summary>A button change as the window reported it. Changes are applied one per frame, in order, so a
+    /// click whose press and release arrive together is seen as a press in one frame and a release in the next.</summary>
+    public static void QueuePointerButton(Vector2 canvasPosition, bool down) => buttonEvents.Enqueue((canvasPosition, down));
+
+    /// <summary>Button changes still waiting for a frame.</summary>
+    public static int QueuedPointerButtons => buttonEvents.Count;
+
+    /// <summary>Horizontal wheel movement this frame, in canvas units (positive moves content left).</summary>
+    public static float ScrollDeltaX { get; private set; }
+
+    /// <summary>Wheel movement: vertical and horizontal, in canvas units (positive moves content up, and left).</summary>
+    public static void FeedScroll(float delta, float horizontal = 0)
+    {
+        ScrollDelta += delta;
+        ScrollDeltaX += horizontal;
+    }
+
+    internal static void BeginFrame()
+    {
+        if (buttonEvents.TryDequeue(out var e)) FeedPointer(e.Position, e.Down);
+    }
 
     public static void FeedKey(Key k, bool isDown)
     {
         if (isDown) { if (down.Add(k)) { pressed.Add(k); wentDown.Add(k); } }
         else if (down.Remove(k)) released.Add(k);
     }
+
+    /// <summary>Marks a key press of this frame as handled: later readers of the frame no longer see it
+    /// (a text field that cancels its edit on Esc keeps the Esc from also going back a screen).</summary>
+    public static void UseKey(Key k) => pressed.Remove(k);
 
     /// <summary>A key press that repeats while held (counts as pressed this frame).</summary>
     public static void FeedKeyRepeat(Key k) => pressed.Add(k);
@@ -65,7 +95,7 @@ public static class Input
     internal static void EndFrame()
     {
         PointerPressedThisFrame = PointerReleasedThisFrame = false;
-        ScrollDelta = 0;
+        ScrollDelta = ScrollDeltaX = 0;
         pressed.Clear();
         wentDown.Clear();
         released.Clear();
@@ -76,6 +106,7 @@ public static class Input
     {
         EndFrame();
         down.Clear();
+        buttonEvents.Clear();
         PointerHeld = false;
         PointerPosition = Vector2.Zero;
         MultiTouchEnabled = true;

@@ -9,6 +9,8 @@ public enum FramePhase
     Animation = 20,
     /// <summary>Fixed-step physics (after Update).</summary>
     Physics = 40,
+    /// <summary>Key commands (Esc, Enter) not used by the frame's updates (after LateUpdate).</summary>
+    Commands = 50,
     /// <summary>Rect layout (after LateUpdate, before draw).</summary>
     Layout = 60,
     /// <summary>Sound sources advance.</summary>
@@ -35,7 +37,8 @@ public interface IRenderSystem
 
 /// <summary>The frame loop, written down once:
 /// input → UI events → Start → timed sequences → animators and tweens → Update → fixed steps (FixedUpdate, then physics)
-/// → LateUpdate → first values of tweens made this frame → layout → audio → destroys and scene loads. Both hosts call <see cref="Frame"/>.</summary>
+/// → LateUpdate → key commands → first values of tweens made this frame → layout → audio → destroys and scene loads.
+/// Both hosts call <see cref="Frame"/>.</summary>
 public static class Runtime
 {
     private static readonly List<IEngineSystem> systems = new();
@@ -70,6 +73,7 @@ public static class Runtime
     {
         frameThread = Environment.CurrentManagedThreadId;
         Time.Advance(dt);
+        Input.BeginFrame();
         RunPhase(FramePhase.Events);
         Lifecycle.RunStarts();
         Coroutines.Tick();
@@ -78,6 +82,7 @@ public static class Runtime
         Lifecycle.RunUpdates(late: false);
         RunPhase(FramePhase.Physics);
         Lifecycle.RunUpdates(late: true);
+        RunPhase(FramePhase.Commands);
         AnimationSystem.ApplyFirstValues();
         RunPhase(FramePhase.Layout);
         RunPhase(FramePhase.Audio);
@@ -125,6 +130,7 @@ public static class Runtime
         Coroutines.Reset();
         foreach (var s in systems) s.Reset();
         Input.Reset();
+        TextureWarmup.Reset();
         Time.Reset();
     }
 

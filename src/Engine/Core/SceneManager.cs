@@ -40,6 +40,15 @@ public static class SceneManager
         }
     }
 
+    /// <summary>The same scenes as <see cref="AllScenes"/>, into a list the caller keeps (no allocation per frame).</summary>
+    internal static void CollectAllScenes(List<Scene> into)
+    {
+        into.Clear();
+        for (int i = 0; i < loaded.Count; i++) into.Add(loaded[i]);
+        if (building != null && !loaded.Contains(building)) into.Add(building);
+        into.Add(persistent);
+    }
+
     /// <summary>The scene new root objects go into.</summary>
     internal static Scene CreationScene => building ?? active ?? persistent;
 

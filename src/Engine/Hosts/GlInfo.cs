@@ -21,11 +21,45 @@ internal static class GlInfo
         return null;
     }
 
-    public static bool IsSoftwareRenderer()
+    public static bool IsSoftwareRenderer() => IsSoftware(Renderer());
+
+    public static bool IsSoftware(string? r)
     {
-        var r = Renderer();
         return r != null && (r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
                              || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
                              || r.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase));
+    }
+}
+
+/// <summary>The OpenGL renderer the last run found, kept in the data folder so the next start can choose its
+/// window settings (multisampling) before the window opens instead of opening it twice.</summary>
+internal static class RendererCache
+{
+    private const string FileName = "gl-renderer.txt";
+
+    private static string PathName => System.IO.Path.Combine(AppPaths.DataFolder, FileName);
+
+    /// <summary>Whether the last run drew with a software rasteriser; null when unknown.</summary>
+    public static bool? WasSoftware()
+    {
+        try
+        {
+            var p = PathName;
+            if (!File.Exists(p)) return null;
+            return GlInfo.IsSoftware(File.ReadAllText(p).Trim());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    public static void Remember(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer)) return;
+        try
+        {
+            var p = PathName;
+            if (File.Exists(p) && File.ReadAllText(p).Trim() == renderer) return;
+            AtomicFile.WriteAllBytes(p, System.Text.Encoding.UTF8.GetBytes(renderer));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -78,6 +78,25 @@ public sealed class HeadlessHost : IDisposable
         Release(canvasPoint);
     }
 
+    /// <summary>A click as a quick tap on a touchpad makes it: press and release arrive before the same frame.</summary>
+    public void QuickClick(Vector2 canvasPoint)
+    {
+        Input.MovePointer(canvasPoint);
+        Input.QueuePointerButton(canvasPoint, true);
+        Input.QueuePointerButton(canvasPoint, false);
+        while (Input.QueuedPointerButtons > 0) Step();
+        Step();
+    }
+
+    /// <summary>Turns the mouse wheel over a point: notches down (positive) move a list further down, as the
+    /// window host feeds them; sideways notches (positive right) come from a touchpad or a tilting wheel.</summary>
+    public void Wheel(Vector2 canvasPoint, float notchesDown, float notchesRight = 0)
+    {
+        Input.MovePointer(canvasPoint);
+        Input.FeedScroll(notchesDown * 120f, notchesRight * 120f);
+        Step();
+    }
+
     /// <summary>Taps the centre of a UI element's on-screen rectangle.</summary>
     public void Click(GameObject uiObject)
     {

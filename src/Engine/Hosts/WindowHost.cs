@@ -1,127 +1,129 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Kavel.Engine.Hosts;
 
-/// <summary>Options of the window host, read from the command line.</summary>
-public sealed record WindowOptions
-{
-    public string? Scene { get; init; }
-    public string? ScreenshotPath { get; init; }
-    public int Frames { get; init; } = 60;
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    /// <summary>Write the average frame time to standard output at exit (benchmarks).</summary>
-    public bool ReportFrameTimes { get; init; }
-    /// <summary>Quit after this many frames even without a screenshot (0 = run until closed).</summary>
-    public int QuitAfterFrames { get; init; }
-    /// <summary>Feeds the engine's input instead of the mouse and keyboard, with the frame number (scripted runs).</summary>
-    public Action<int>? InputSource { get; init; }
-    /// <summary>Called after each frame is drawn, with the frame number; return false to close the window.</summary>
-    public Func<int, bool>? AfterFrame { get; init; }
-
-    public static WindowOptions Parse(string[] args)
-    {
-        var o = new WindowOptions();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            int NextInt() => int.Parse(Next(), CultureInfo.InvariantCulture);
-            switch (args[i])
-            {
-                case "--scene": o = o with { Scene = Next() }; break;
-                case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
-                case "--frames": o = o with { Frames = Math.Max(1, NextInt()) }; break;
-                case "--width": o = o with { Width = Math.Max(120, NextInt()) }; break;
-                case "--height": o = o with { Height = Math.Max(200, NextInt()) }; break;
-                case "--report-frame-times": o = o with { ReportFrameTimes = true }; break;
-                case "--quit-after": o = o with { QuitAfterFrames = Math.Max(1, NextInt()) }; break;
-            }
-        }
-        return o;
-    }
-}
-
 /// <summary>Runs the engine in a resizable desktop window with Raylib. The 1080 × 1920 canvas is letterboxed;
-/// the mouse acts as a touch. With --screenshot FILE --frames N it saves the canvas after N frames and exits.</summary>
+/// the mouse acts as a touch. With --screenshot FILE --frames N it saves the canvas after N frames and exits.
+/// A frame that draws exactly what the last one drew is not drawn again, and a window at rest, unfocused or
+/// minimised runs fewer frames, so an idle game costs little.</summary>
 public static class WindowHost
 {
     /// <summary>Called once the window and fonts exist, before the first scene loads (audio, managers).</summary>
     public static event Action? Started;
 
+    private static volatile bool closeRequested;
+
+    /// <summary>Asks the window to close at the end of the current frame (a signal, a quit button). Safe from any thread.</summary>
+    public static void RequestClose() => closeRequested = true;
+
+    // frames per second when something moves, when the screen has rested a while, unfocused, minimised
+    private const double ActiveInterval = 1.0 / 60, RestingInterval = 1.0 / 20, UnfocusedInterval = 1.0 / 30, MinimisedInterval = 1.0 / 10;
+    private const int FramesBeforeResting = 30;
+    // an unchanged screen is still drawn now and then, in case the window system lost what it showed
+    private const double RedrawAtRestSeconds = 0.5;
+
     public static int Run(WindowOptions options, string defaultScene)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        var msaa = Environment.GetEnvironmentVariable("KAVEL_MSAA");
-        if (msaa != "0") flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Kavel");
-        // multisampling on a software rasteriser costs more than the whole frame; reopen without it
-        if (msaa == null && Raylib.IsWindowReady() && GlInfo.IsSoftwareRenderer())
+        if (options.ListScenes)
         {
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, "Kavel");
+            foreach (var n in SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal)) Console.WriteLine(n);
+            return 0;
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (is a display available?).");
-            return 2;
-        }
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-
+        closeRequested = false;
+        var clock = Stopwatch.StartNew();
+        var phases = new StartPhases(options.ReportFrameTimes);
+        // glyphs are rasterised on workers while the window opens and the game starts its services
         FontLoader.InstallDefaultFonts();
-        var g = new RaylibGraphics();
-        g.LoadFonts();
+        var glyphs = Task.Run(() => GlyphAtlas.Rasterise(RaylibGraphics.FontPaths()));
+        if (!OpenWindow(options)) return 2;
+        phases.Mark("window");
+        // show the canvas colour at once; fonts, audio and the first scene load after
+        Splash();
+        phases.Mark("splash");
+
         Input.Clipboard = new RaylibClipboard();
         if (Environment.GetEnvironmentVariable("KAVEL_AUDIO") != "silent")
             Audio.Device = (IAudioDevice?)RaylibAudioDevice.TryCreate() ?? new SilentAudioDevice();
+        GlfwButtons.TryInstall();
+        phases.Mark("audio");
         Started?.Invoke();
+        phases.Mark("started");
+        var g = new RaylibGraphics();
+        g.LoadFonts(glyphs);
+        phases.Mark("fonts");
 
         var scene = options.Scene ?? defaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
             Log.Error($"No scene named '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
-            Raylib.CloseWindow();
+            Shutdown(g);
             return 2;
         }
         SceneManager.LoadSceneNow(scene);
+        phases.Mark("scene");
 
-        int frame = 0;
-        // kept only when reported, in fixed buffers
-        FrameTimes? frameTimes = null, workTimes = null, updateTimes = null;
-        if (options.ReportFrameTimes) { frameTimes = new(); workTimes = new(); updateTimes = new(); }
+        var stats = options.ReportFrameTimes ? new FrameStats() : null;
+        var input = new WindowInput();
+        int frame = 0, unchanged = 0, exit = 0;
+        double lastStart = clock.Elapsed.TotalSeconds, lastPresent = 0;
+        (int, int) lastSize = (0, 0);
+        bool lastFocused = true;
         var sw = new Stopwatch();
-        int exit = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!closeRequested && !Raylib.WindowShouldClose())
         {
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = frame == 0 ? 1f / 60f : (float)Math.Clamp(start - lastStart, 0, 0.1);
+            // frame time: from the start of the last frame to the start of this one
+            if (frame >= 2) stats?.Frame((start - lastStart) * 1000);
+            lastStart = start;
             sw.Restart();
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             Layout(g);
             if (options.InputSource != null) options.InputSource(frame);
-            else FeedInput(g);
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            Runtime.Frame(frame == 0 ? 1f / 60f : dt);
+            else input.Feed(g.Scale, g.Offset);
+            Runtime.Frame(dt);
             double updated = sw.Elapsed.TotalMilliseconds;
 
-            Runtime.PreRender(g);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(CanvasBackground);
-            Rlgl.DisableBackfaceCulling();
-            DrawLetterbox(g);
-            g.CanvasUntouched = true;
-            Runtime.Render(g);
-            g.Flush();
-            Rlgl.DrawRenderBatchActive();
-            if (frame > 0) { workTimes?.Add(sw.Elapsed.TotalMilliseconds); updateTimes?.Add(updated); }
-            Raylib.EndDrawing();
+            bool minimised = Raylib.IsWindowMinimized();
+            bool focused = Raylib.IsWindowFocused();
+            var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            bool presented = false;
+            if (!minimised)
+            {
+                Runtime.PreRender(g);
+                g.BeginCanvas();
+                Runtime.Render(g);
+                stats?.Recorded(sw.Elapsed.TotalMilliseconds);
+                bool moved = g.EndCanvas() | size != lastSize | focused != lastFocused;
+                bool changed = moved | frame < 2 | start - lastPresent >= RedrawAtRestSeconds | options.Scripted;
+                lastSize = size; lastFocused = focused;
+                unchanged = moved ? 0 : unchanged + 1;
+                if (changed)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(CanvasBackground);
+                    Rlgl.DisableBackfaceCulling();
+                    DrawLetterbox(g);
+                    g.Submit();
+                    Rlgl.DrawRenderBatchActive();
+                    stats?.Work(sw.Elapsed.TotalMilliseconds, updated, GC.GetAllocatedBytesForCurrentThread() - alloc0, frame);
+                    Raylib.EndDrawing();
+                    input.Poll(alreadyPolled: true);
+                    presented = true;
+                    lastPresent = start;
+                    if (frame == 0) stats?.FirstFrame();
+                }
+            }
+            if (!presented)
+            {
+                stats?.Work(sw.Elapsed.TotalMilliseconds, updated, GC.GetAllocatedBytesForCurrentThread() - alloc0, frame);
+                input.Poll();
+            }
+            if (presented) stats?.Drawn();
             frame++;
-            if (frame > 1) frameTimes?.Add(sw.Elapsed.TotalMilliseconds);
             if (options.AfterFrame != null && !options.AfterFrame(frame)) break;
 
             if (options.ScreenshotPath != null && frame >= options.Frames)
@@ -130,15 +132,94 @@ public static class WindowHost
                 break;
             }
             if (options.QuitAfterFrames > 0 && frame >= options.QuitAfterFrames) break;
+            if (options.QuitAfterSeconds > 0 && clock.Elapsed.TotalSeconds >= options.QuitAfterSeconds) break;
+
+            double interval = minimised ? MinimisedInterval : !focused ? UnfocusedInterval
+                : unchanged >= FramesBeforeResting ? RestingInterval : ActiveInterval;
+            // benchmarks and screenshots run every frame at full rate
+            if (options.Scripted) interval = ActiveInterval;
+            // spare time before the next frame uploads pictures that will be drawn soon
+            double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
+            if (spare > 0.002 && TextureWarmup.Pending > 0) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
+            WaitUntil(clock, start + interval, input, wakeOnInput: !minimised);
         }
-        if (frameTimes is { Count: > 0 } && workTimes != null && updateTimes != null)
-            Console.WriteLine(FormattableString.Invariant(
-                $"frames={frameTimes.Count} fps={1000.0 / frameTimes.Mean:F1} frame_mean_ms={frameTimes.Mean:F3} frame_p95_ms={frameTimes.Percentile(0.95):F3} frame_max_ms={frameTimes.Max:F3} work_mean_ms={workTimes.Mean:F3} work_p95_ms={workTimes.Percentile(0.95):F3} update_mean_ms={updateTimes.Mean:F3}"));
+        stats?.Report();
+        phases.Report();
+        Shutdown(g);
+        return exit;
+    }
+
+    /// <summary>Sleeps until the next frame is due, polling the window often so input wakes a resting screen
+    /// at once and nothing typed or clicked in between is lost.</summary>
+    private static void WaitUntil(Stopwatch clock, double due, WindowInput input, bool wakeOnInput)
+    {
+        while (!closeRequested)
+        {
+            double left = due - clock.Elapsed.TotalSeconds;
+            if (left <= 0.0005) return;
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - 0.001, 0.004)));
+            else Thread.SpinWait(200);
+            if (left > 0.004)
+            {
+                input.Poll();
+                if (wakeOnInput && input.Pending) return;
+                if (Raylib.WindowShouldClose()) return;
+            }
+        }
+    }
+
+    private static bool OpenWindow(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // multisampling on a software rasteriser costs more than the whole frame: the choice is made before the
+        // window opens, from the setting or from what the last run learnt about this machine's driver
+        var msaa = Environment.GetEnvironmentVariable("KAVEL_MSAA");
+        bool? software = msaa is "0" or "1" ? null : RendererCache.WasSoftware();
+        bool wantMsaa = msaa == "1" || msaa != "0" && software != true;
+        Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.Width, options.Height, "Kavel");
+        if (Raylib.IsWindowReady() && msaa is not ("0" or "1"))
+        {
+            var renderer = GlInfo.Renderer();
+            bool isSoftware = GlInfo.IsSoftware(renderer);
+            RendererCache.Remember(renderer);
+            if (wantMsaa && isSoftware)
+            {
+                // first run on this machine: reopen without multisampling
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(options.Width, options.Height, "Kavel");
+            }
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available?).");
+            return false;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // the host paces its own frames (see WaitUntil)
+        Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    private static void Splash()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(CanvasBackground);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float scale = MathF.Min(w / Canvas.ReferenceSize.X, h / Canvas.ReferenceSize.Y);
+        DrawBars(w, h, (w - Canvas.ReferenceSize.X * scale) / 2, (h - Canvas.ReferenceSize.Y * scale) / 2, scale);
+        Raylib.EndDrawing();
+    }
+
+    private static void Shutdown(RaylibGraphics g)
+    {
         Runtime.Reset();
         Audio.Shutdown();
         g.Dispose();
         Raylib.CloseWindow();
-        return exit;
     }
 
     private static void Layout(RaylibGraphics g)
@@ -147,6 +228,7 @@ public static class WindowHost
         float scale = MathF.Min(w / Canvas.ReferenceSize.X, h / Canvas.ReferenceSize.Y);
         g.Scale = scale;
         g.Offset = new Vector2((w - Canvas.ReferenceSize.X * scale) / 2, (h - Canvas.ReferenceSize.Y * scale) / 2);
+        MeshBuilder.DetailScale = Math.Clamp(scale, 0.35f, 1f);
         g.SurfaceHeight = h;
     }
 
@@ -154,52 +236,43 @@ public static class WindowHost
     public static Vector2 ScreenToCanvas(Vector2 screen, float scale, Vector2 offset) =>
         new((screen.X - offset.X) / scale, Canvas.ReferenceSize.Y - (screen.Y - offset.Y) / scale);
 
-    private static void FeedInput(RaylibGraphics g)
-    {
-        var canvasPoint = ScreenToCanvas(Raylib.GetMousePosition(), g.Scale, g.Offset);
-        Input.FeedPointer(canvasPoint, Raylib.IsMouseButtonDown(MouseButton.Left));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) Input.FeedScroll(wheel * 120f);
-        foreach (var (rk, k) in KeyMap)
-        {
-            Input.FeedKey(k, Raylib.IsKeyDown(rk));
-            if (Raylib.IsKeyPressedRepeat(rk)) Input.FeedKeyRepeat(k);
-        }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            foreach (var ch in char.ConvertFromUtf32(c)) Input.FeedChar(ch);
-    }
-
     private static readonly RColor CanvasBackground = new(245, 246, 250, 255);
     private static readonly RColor Bars = new(18, 18, 24, 255);
 
     /// <summary>Dark bars where the window is wider or taller than the canvas (only their area is filled).</summary>
-    private static void DrawLetterbox(RaylibGraphics g)
+    private static void DrawLetterbox(RaylibGraphics g) =>
+        DrawBars(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), g.Offset.X, g.Offset.Y, g.Scale);
+
+    private static void DrawBars(int w, int h, float offsetX, float offsetY, float scale)
     {
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        int x0 = (int)MathF.Floor(g.Offset.X), y0 = (int)MathF.Floor(g.Offset.Y);
-        int cw = (int)MathF.Ceiling(Canvas.ReferenceSize.X * g.Scale), ch = (int)MathF.Ceiling(Canvas.ReferenceSize.Y * g.Scale);
+        int x0 = (int)MathF.Round(offsetX), y0 = (int)MathF.Round(offsetY);
+        int cw = (int)MathF.Round(Canvas.ReferenceSize.X * scale), ch = (int)MathF.Round(Canvas.ReferenceSize.Y * scale);
         if (x0 > 0) { Raylib.DrawRectangle(0, 0, x0, h, Bars); Raylib.DrawRectangle(x0 + cw, 0, w - x0 - cw, h, Bars); }
         if (y0 > 0) { Raylib.DrawRectangle(0, 0, w, y0, Bars); Raylib.DrawRectangle(0, y0 + ch, w, h - y0 - ch, Bars); }
     }
 
-    /// <summary>Renders the canvas once more at full size into a texture and writes it as PNG.</summary>
+    /// <summary>Renders the canvas once more at full size into a texture and writes it as an opaque PNG.</summary>
     private static bool SaveCanvas(RaylibGraphics g, string path)
     {
         var size = Canvas.ReferenceSize;
         var rt = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
         float keepScale = g.Scale; var keepOffset = g.Offset;
         g.Scale = 1; g.Offset = Vector2.Zero; g.SurfaceHeight = size.Y;
+        MeshBuilder.DetailScale = 1f;
         Runtime.PreRender(g);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(CanvasBackground);
         Rlgl.DisableBackfaceCulling();
-        g.CanvasUntouched = true;
+        g.BeginCanvas();
         Runtime.Render(g);
-        g.Flush();
+        g.EndCanvas();
+        g.Submit();
         Raylib.EndTextureMode();
         g.Scale = keepScale; g.Offset = keepOffset;
         var img = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.ImageFlipVertical(ref img);
+        // blending leaves the target's alpha below one where translucent shapes were drawn; the picture is opaque
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         bool ok = Raylib.ExportImage(img, path);
@@ -209,18 +282,6 @@ public static class WindowHost
         else Log.Error($"Screenshot could not be written to {path}");
         return ok;
     }
-
-    private static readonly (KeyboardKey, Key)[] KeyMap =
-    {
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
-        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
-        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
-        (KeyboardKey.Z, Key.Z), (KeyboardKey.P, Key.P), (KeyboardKey.F1, Key.F1), (KeyboardKey.F12, Key.F12),
-    };
 
     private sealed class RaylibClipboard : IClipboard
     {

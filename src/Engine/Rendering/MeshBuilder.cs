@@ -14,6 +14,13 @@ public sealed class MeshBuilder
     public float Alpha { get; set; } = 1f;
     public int VertexCount => count;
 
+    /// <summary>Screen pixels per canvas unit that curves are built for (the window's scale; 1 for full size).
+    /// Curves get as many segments as their size on screen needs: a small window draws fewer triangles.</summary>
+    public static float DetailScale { get; set; } = 1f;
+
+    /// <summary>Segments of one rounded corner of this radius (canvas units) at the current detail.</summary>
+    public static int CornerSegments(float radius) => Math.Clamp((int)(radius * DetailScale / 3), 4, 16);
+
     public void Clear() => count = 0;
 
     public void Add(Vector2 p, Color c, Vector2 uv = default)
@@ -44,7 +51,7 @@ public sealed class MeshBuilder
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius <= 0.5f) { Quad(r, c); return; }
-        int seg = segmentsPerCorner > 0 ? segmentsPerCorner : Math.Clamp((int)(radius / 3), 4, 16);
+        int seg = segmentsPerCorner > 0 ? segmentsPerCorner : CornerSegments(radius);
         var center = r.Center;
         Span<Vector2> ring = stackalloc Vector2[(seg + 1) * 4];
         int n = 0;
@@ -73,7 +80,7 @@ public sealed class MeshBuilder
     {
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
         softness = MathF.Max(1, softness);
-        int seg = Math.Clamp((int)((radius + softness) / 4), 3, 16);
+        int seg = Math.Clamp((int)((radius + softness) * DetailScale / 4), 3, 16);
         int n = (seg + 1) * 4;
         Span<Vector2> inner = stackalloc Vector2[n];
         Span<Vector2> outer = stackalloc Vector2[n];
@@ -113,7 +120,7 @@ public sealed class MeshBuilder
     {
         float sweep = endDeg - startDeg;
         if (MathF.Abs(sweep) < 1e-4f || outerRadius <= 0) return;
-        int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Abs(sweep) / 360f * MathF.Max(24, outerRadius / 2)), 3, 128);
+        int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Abs(sweep) / 360f * MathF.Max(24, outerRadius * DetailScale / 2)), 3, 128);
         for (int i = 0; i < seg; i++)
         {
             float a0 = (startDeg + sweep * i / seg) * Mathf.Deg2Rad, a1 = (startDeg + sweep * (i + 1) / seg) * Mathf.Deg2Rad;

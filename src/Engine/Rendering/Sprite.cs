@@ -8,6 +8,8 @@ public sealed class Sprite
         Texture = texture;
         Name = name;
         Region = region ?? new Rect(0, 0, texture.Width, texture.Height);
+        // a sprite's picture is finished: the window host may upload it while it waits between frames
+        if (texture is not RenderTexture) TextureWarmup.Offer(texture);
     }
 
     public Texture Texture { get; }

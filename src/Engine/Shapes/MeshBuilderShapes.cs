@@ -20,17 +20,18 @@ public static class MeshBuilderShapes
         bool closed = false, LineJoin join = LineJoin.Miter, LineCap cap = LineCap.Butt, ReadOnlySpan<Color> colors = default)
     {
         if (width <= 0) return;
+        // scratch space kept between calls: drawing a line every frame must not allocate
+        var scratch = PolylineScratch.For(points.Length);
+        var pts = scratch.Points; var cols = scratch.Colors;
         // drop repeated points, keeping each kept point's colour
-        var pts = new List<Vector2>(points.Length);
-        var cols = new List<Color>(points.Length);
+        int n = 0;
         for (int i = 0; i < points.Length; i++)
         {
-            if (pts.Count > 0 && Vector2.DistanceSquared(pts[^1], points[i]) < 1e-10f) continue;
-            pts.Add(points[i]);
-            cols.Add(i < colors.Length ? colors[i] : color);
+            if (n > 0 && Vector2.DistanceSquared(pts[n - 1], points[i]) < 1e-10f) continue;
+            pts[n] = points[i];
+            cols[n++] = i < colors.Length ? colors[i] : color;
         }
-        if (closed && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) < 1e-10f) { pts.RemoveAt(pts.Count - 1); cols.RemoveAt(cols.Count - 1); }
-        int n = pts.Count;
+        if (closed && n > 2 && Vector2.DistanceSquared(pts[0], pts[n - 1]) < 1e-10f) n--;
         if (n < 2) return;
         if (n == 2) closed = false;
         float hw = width / 2;
@@ -40,7 +41,7 @@ public static class MeshBuilderShapes
         static Vector2 Left(Vector2 d) => new(-d.Y, d.X);
 
         // per point: the left/right edge points where the incoming segment ends and the outgoing one starts
-        var inL = new Vector2[n]; var inR = new Vector2[n]; var outL = new Vector2[n]; var outR = new Vector2[n];
+        var inL = scratch.InL; var inR = scratch.InR; var outL = scratch.OutL; var outR = scratch.OutR;
         for (int i = 0; i < n; i++)
         {
             var p = pts[i];
@@ -111,7 +112,20 @@ public static class MeshBuilderShapes
     public static void Polygon(this MeshBuilder m, ReadOnlySpan<Vector2> points, Color color, ReadOnlySpan<Color> colors = default)
     {
         var tris = Triangulation.EarClip(points);
-        foreach (int i in tris) m.Add(points[i], i < colors.Length ? colors[i] : color);
+        m.Polygon(points, tris, color, colors);
+    }
+
+    /// <summary>A polygon from a triangulation made earlier (<see cref="Triangulation.EarClip"/>); point colours,
+    /// when given, are multiplied by the tint.</summary>
+    public static void Polygon(this MeshBuilder m, ReadOnlySpan<Vector2> points, ReadOnlySpan<int> triangles, Color color,
+        ReadOnlySpan<Color> colors = default, Color? tint = null)
+    {
+        foreach (int i in triangles)
+        {
+            if (i >= points.Length) continue;
+            var c = i < colors.Length ? tint is { } t ? colors[i] * t : colors[i] : color;
+            m.Add(points[i], c);
+        }
     }
 
     /// <summary>The outline of a rounded rectangle, counter-clockwise from the top-right corner. Every corner
@@ -119,31 +133,43 @@ public static class MeshBuilderShapes
     public static List<Vector2> RoundedRectOutline(Rect r, float radius, Corners corners = Corners.All, int segments = 0)
     {
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
-        int seg = segments > 0 ? segments : Math.Clamp((int)(radius / 3), 4, 16);
-        var pts = new List<Vector2>((seg + 1) * 4);
-        void Corner(Corners which, Vector2 corner, Vector2 inward, float start)
+        int seg = segments > 0 ? segments : MeshBuilder.CornerSegments(radius);
+        Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
+        RoundedRectOutline(pts, r, radius, corners, seg);
+        return new List<Vector2>(pts.ToArray());
+    }
+
+    /// <summary>The same outline written into a span of (segments + 1) × 4 points; radius already fits the rect.</summary>
+    public static void RoundedRectOutline(Span<Vector2> pts, Rect r, float radius, Corners corners, int seg)
+    {
+        int k = 0;
+        Corner(pts, ref k, seg, (corners & Corners.TopRight) != 0 ? radius : 0, new Vector2(r.XMax, r.YMax), new Vector2(-1, -1), 0);
+        Corner(pts, ref k, seg, (corners & Corners.TopLeft) != 0 ? radius : 0, new Vector2(r.X, r.YMax), new Vector2(1, -1), 90);
+        Corner(pts, ref k, seg, (corners & Corners.BottomLeft) != 0 ? radius : 0, new Vector2(r.X, r.Y), new Vector2(1, 1), 180);
+        Corner(pts, ref k, seg, (corners & Corners.BottomRight) != 0 ? radius : 0, new Vector2(r.XMax, r.Y), new Vector2(-1, 1), 270);
+
+        static void Corner(Span<Vector2> pts, ref int k, int seg, float rad, Vector2 corner, Vector2 inward, float start)
         {
-            float rad = (corners & which) != 0 ? radius : 0;
             var cc = corner + inward * rad;
             for (int i = 0; i <= seg; i++)
             {
                 float a = (start + 90f * i / seg) * Mathf.Deg2Rad;
-                pts.Add(cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad);
+                pts[k++] = cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
             }
         }
-        Corner(Corners.TopRight, new Vector2(r.XMax, r.YMax), new Vector2(-1, -1), 0);
-        Corner(Corners.TopLeft, new Vector2(r.X, r.YMax), new Vector2(1, -1), 90);
-        Corner(Corners.BottomLeft, new Vector2(r.X, r.Y), new Vector2(1, 1), 180);
-        Corner(Corners.BottomRight, new Vector2(r.XMax, r.Y), new Vector2(-1, 1), 270);
-        return pts;
     }
+
+    private static int Segments(float radius, int segments) => segments > 0 ? segments : MeshBuilder.CornerSegments(radius);
 
     /// <summary>A filled rounded rectangle with a choice of rounded corners.</summary>
     public static void RoundedRect(this MeshBuilder m, Rect r, float radius, Corners corners, Color c, int segments = 0)
     {
-        var pts = RoundedRectOutline(r, radius, corners, segments);
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
+        int seg = Segments(radius, segments);
+        Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
+        RoundedRectOutline(pts, r, radius, corners, seg);
         var center = r.Center;
-        for (int i = 0; i < pts.Count; i++) m.Triangle(center, pts[i], pts[(i + 1) % pts.Count], c);
+        for (int i = 0; i < pts.Length; i++) m.Triangle(center, pts[i], pts[(i + 1) % pts.Length], c);
     }
 
     /// <summary>A band of the given width just inside a rounded rectangle's edge.</summary>
@@ -152,15 +178,38 @@ public static class MeshBuilderShapes
         width = MathF.Min(width, MathF.Min(r.Width, r.Height) / 2);
         if (width <= 0) return;
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2));
-        int seg = segments > 0 ? segments : Math.Clamp((int)(radius / 3), 4, 16);
-        var outer = RoundedRectOutline(r, radius, corners, seg);
+        int seg = Segments(radius, segments);
+        Span<Vector2> outer = stackalloc Vector2[(seg + 1) * 4];
+        Span<Vector2> inner = stackalloc Vector2[(seg + 1) * 4];
+        RoundedRectOutline(outer, r, radius, corners, seg);
         var ir = new Rect(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
-        var inner = RoundedRectOutline(ir, MathF.Max(0, radius - width), corners, seg);
-        for (int i = 0; i < outer.Count; i++)
+        float innerRadius = MathF.Max(0, MathF.Min(radius - width, MathF.Min(ir.Width, ir.Height) / 2));
+        RoundedRectOutline(inner, ir, innerRadius, corners, seg);
+        for (int i = 0; i < outer.Length; i++)
         {
-            int j = (i + 1) % outer.Count;
+            int j = (i + 1) % outer.Length;
             m.Triangle(inner[i], outer[i], outer[j], c);
             m.Triangle(inner[i], outer[j], inner[j], c);
         }
+    }
+}
+
+/// <summary>Working arrays of the polyline builder, grown as needed and reused, one set per thread.</summary>
+internal sealed class PolylineScratch
+{
+    [ThreadStatic] private static PolylineScratch? shared;
+    public readonly Vector2[] Points, InL, InR, OutL, OutR;
+    public readonly Color[] Colors;
+
+    private PolylineScratch(int n)
+    {
+        Points = new Vector2[n]; InL = new Vector2[n]; InR = new Vector2[n]; OutL = new Vector2[n]; OutR = new Vector2[n];
+        Colors = new Color[n];
+    }
+
+    public static PolylineScratch For(int n)
+    {
+        if (shared == null || shared.Points.Length < n) shared = new PolylineScratch(Math.Max(n, (shared?.Points.Length ?? 8) * 2));
+        return shared;
     }
 }

@@ -21,10 +21,22 @@ public sealed class Polygon : Graphic
         if (Points.Count < 3) return;
         var col = DrawColor;
         var pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);
-        var cols = Colors.Count == 0 ? default : Colors.Select(c => c * col).ToArray().AsSpan();
-        ctx.Mesh.Polygon(pts, col, cols);
+        // the triangulation is kept while the points stay the same
+        if (triangles == null || !pts.SequenceEqual(triangulated.AsSpan(0, Math.Min(triangulatedCount, triangulated.Length))) || triangulatedCount != pts.Length)
+        {
+            triangles = Triangulation.EarClip(pts);
+            if (triangulated.Length < pts.Length) triangulated = new Vector2[pts.Length];
+            pts.CopyTo(triangulated);
+            triangulatedCount = pts.Length;
+        }
+        var cols = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Colors);
+        ctx.Mesh.Polygon(pts, triangles, col, cols, col);
         ctx.Mesh.Flush(ctx.Graphics);
     }
+
+    private int[]? triangles;
+    private Vector2[] triangulated = Array.Empty<Vector2>();
+    private int triangulatedCount;
 
     public override bool HitTest(Vector2 canvasPoint)
     {

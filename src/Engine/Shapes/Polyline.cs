@@ -12,6 +12,7 @@ public sealed class Polyline : Graphic
     public bool Closed { get; set; }
     public LineJoin Join { get; set; } = LineJoin.Round;
     public LineCap Cap { get; set; } = LineCap.Round;
+    private Color[] tinted = Array.Empty<Color>();
 
     public void SetPoints(IEnumerable<Vector2> points)
     {
@@ -27,8 +28,9 @@ public sealed class Polyline : Graphic
         if (Colors.Count == 0) ctx.Mesh.Polyline(pts, Width, col, Closed, Join, Cap);
         else
         {
-            var cols = Colors.Select(c => c * col).ToArray();
-            ctx.Mesh.Polyline(pts, Width, col, Closed, Join, Cap, cols);
+            if (tinted.Length < Colors.Count) tinted = new Color[Colors.Count];
+            for (int i = 0; i < Colors.Count; i++) tinted[i] = Colors[i] * col;
+            ctx.Mesh.Polyline(pts, Width, col, Closed, Join, Cap, tinted.AsSpan(0, Colors.Count));
         }
         ctx.Mesh.Flush(ctx.Graphics);
     }

@@ -18,7 +18,7 @@ public sealed class RoundedRect : Graphic
         var col = DrawColor;
         float radius = MathF.Max(0, MathF.Min(CornerRadius, MathF.Min(r.Width, r.Height) / 2));
         // one corner resolution for fill and border, so their shared edge matches point for point
-        int seg = Math.Clamp((int)(radius / 3), 4, 16);
+        int seg = MeshBuilder.CornerSegments(radius);
         if (Filled)
         {
             // the fill stops at the border, so a translucent border does not show the fill through it

@@ -111,7 +111,7 @@ public partial class Dropdown : Selectable, IPointerClickHandler
     protected internal override void Update()
     {
         if (popup != null && popup.IsDestroyed) { popup = null; OnExpandedChanged.Invoke(false); }
-        if (IsExpanded && Input.WasKeyPressed(Key.Escape)) Hide();
+        if (IsExpanded && Input.WasKeyPressed(Key.Escape)) { Input.UseKey(Key.Escape); Hide(); }
     }
 
     protected internal override void LateUpdate()

@@ -26,7 +26,8 @@ public sealed class EventSystem : IEngineSystem
     {
         var p = Input.PointerPosition;
         // the tree is only searched when the pointer did something
-        bool active = Input.PointerPressedThisFrame || Input.PointerReleasedThisFrame || Input.ScrollDelta != 0 || p != lastPosition;
+        var wheel = WheelDelta();
+        bool active = Input.PointerPressedThisFrame || Input.PointerReleasedThisFrame || wheel != Vector2.Zero || p != lastPosition;
         if (!active) return;
         var hit = Enabled ? UITree.Raycast(p)?.GameObject : null;
         UpdateHover(hit, p);
@@ -34,13 +35,33 @@ public sealed class EventSystem : IEngineSystem
         if (Input.PointerPressedThisFrame && Enabled) Press(hit, p);
         if (press != null && Input.PointerHeld) Move(p);
         if (Input.PointerReleasedThisFrame && press != null) Release(p);
-        if (Input.ScrollDelta != 0 && hit != null)
-        {
-            var target = FindHandler<IScrollHandler>(hit);
-            var e = new PointerEventData { Position = p };
-            foreach (var h in Handlers<IScrollHandler>(target)) h.OnScroll(e, Input.ScrollDelta);
-        }
+        if (wheel != Vector2.Zero && hit != null) Scroll(hit, p, wheel);
         lastPosition = p;
+    }
+
+    /// <summary>The wheel this frame; with Shift held a vertical wheel scrolls sideways, as on the desktop.</summary>
+    private static Vector2 WheelDelta()
+    {
+        var d = new Vector2(Input.ScrollDeltaX, Input.ScrollDelta);
+        return Input.ShiftHeld && d.X == 0 ? new Vector2(d.Y, 0) : d;
+    }
+
+    /// <summary>The wheel goes to the nearest view under the pointer that moves along it: a vertical wheel over
+    /// a horizontal row scrolls the page the row sits in.</summary>
+    private static void Scroll(GameObject hit, Vector2 p, Vector2 delta)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            bool took = false;
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IScrollHandler h && comps[i].IsActiveAndEnabled && h.CanScroll(delta))
+                {
+                    h.OnScroll(new PointerEventData { Position = p }, delta);
+                    took = true;
+                }
+            if (took) return;
+        }
     }
 
     private void UpdateHover(GameObject? hit, Vector2 p)

@@ -96,31 +96,25 @@ public sealed class Image : Graphic
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius <= 0.5f)
         {
-            var corners = new[] { new Vector2(r.X, r.Y), new Vector2(r.X, r.YMax), new Vector2(r.XMax, r.YMax), new Vector2(r.XMax, r.Y) };
-            m.Add(corners[0], c, UVAt(corners[0], full)); m.Add(corners[1], c, UVAt(corners[1], full)); m.Add(corners[2], c, UVAt(corners[2], full));
-            m.Add(corners[0], c, UVAt(corners[0], full)); m.Add(corners[2], c, UVAt(corners[2], full)); m.Add(corners[3], c, UVAt(corners[3], full));
+            Vector2 p0 = new(r.X, r.Y), p1 = new(r.X, r.YMax), p2 = new(r.XMax, r.YMax), p3 = new(r.XMax, r.Y);
+            Vector2 t0 = UVAt(p0, full), t1 = UVAt(p1, full), t2 = UVAt(p2, full), t3 = UVAt(p3, full);
+            m.Add(p0, c, t0); m.Add(p1, c, t1); m.Add(p2, c, t2);
+            m.Add(p0, c, t0); m.Add(p2, c, t2); m.Add(p3, c, t3);
             return;
         }
-        int seg = Math.Clamp((int)(radius / 3), 4, 16);
-        var pts = new List<Vector2>((seg + 1) * 4);
-        void Corner(Vector2 cc, float start)
-        {
-            for (int i = 0; i <= seg; i++)
-            {
-                float a = (start + 90f * i / seg) * Mathf.Deg2Rad;
-                pts.Add(cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-            }
-        }
-        Corner(new Vector2(r.XMax - radius, r.YMax - radius), 0);
-        Corner(new Vector2(r.X + radius, r.YMax - radius), 90);
-        Corner(new Vector2(r.X + radius, r.Y + radius), 180);
-        Corner(new Vector2(r.XMax - radius, r.Y + radius), 270);
+        int seg = MeshBuilder.CornerSegments(radius);
+        Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
+        MeshBuilderShapes.RoundedRectOutline(pts, r, radius, Corners.All, seg);
         var center = r.Center;
         var uvc = UVAt(center, full);
-        for (int i = 0; i < pts.Count; i++)
+        var prev = pts[^1];
+        var prevUV = UVAt(prev, full);
+        for (int i = 0; i < pts.Length; i++)
         {
-            var a = pts[i]; var b = pts[(i + 1) % pts.Count];
-            m.Add(center, c, uvc); m.Add(a, c, UVAt(a, full)); m.Add(b, c, UVAt(b, full));
+            var b = pts[i];
+            var bUV = UVAt(b, full);
+            m.Add(center, c, uvc); m.Add(prev, c, prevUV); m.Add(b, c, bUV);
+            prev = b; prevUV = bUV;
         }
     }
 
@@ -134,16 +128,21 @@ public sealed class Image : Graphic
         float hw = r.Width / 2, hh = r.Height / 2;
         // a fully rounded image (a circle) fills as a pie of its ellipse
         bool elliptic = CornerRadius >= MathF.Min(hw, hh) - 0.5f;
-        var angles = new List<float>();
         int steps = Math.Max(4, (int)(MathF.Abs(sweep) / 2f));
-        for (int i = 0; i <= steps; i++) angles.Add(start + sweep * i / steps);
+        Span<float> angles = stackalloc float[steps + 1 + 8];
+        int count = 0;
+        for (int i = 0; i <= steps; i++) angles[count++] = start + sweep * i / steps;
         // include the rect's corners that fall inside the sweep, so the edge stays straight
         float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
         float cornerDeg = MathF.Atan2(hh, hw) * Mathf.Rad2Deg;
         if (!elliptic)
-            foreach (var baseA in new[] { cornerDeg, 180 - cornerDeg, 180 + cornerDeg, 360 - cornerDeg })
+            for (int q = 0; q < 4; q++)
+            {
+                float baseA = q switch { 0 => cornerDeg, 1 => 180 - cornerDeg, 2 => 180 + cornerDeg, _ => 360 - cornerDeg };
                 for (float a = baseA - 720; a <= hi; a += 360)
-                    if (a > lo && a < hi) angles.Add(a);
+                    if (a > lo && a < hi && count < angles.Length) angles[count++] = a;
+            }
+        angles = angles[..count];
         angles.Sort();
         Vector2 Edge(float deg)
         {
@@ -155,7 +154,7 @@ public sealed class Image : Graphic
             return center + d * MathF.Min(tx, ty);
         }
         var uvc = UVAt(center, r);
-        for (int i = 0; i + 1 < angles.Count; i++)
+        for (int i = 0; i + 1 < angles.Length; i++)
         {
             var a = Edge(angles[i]); var b = Edge(angles[i + 1]);
             m.Add(center, c, uvc); m.Add(a, c, UVAt(a, r)); m.Add(b, c, UVAt(b, r));

@@ -13,6 +13,7 @@ public partial class InputField
 
         if (Input.WasKeyPressed(Key.Escape))
         {
+            Input.UseKey(Key.Escape);
             SetText(textAtFocus, true);
             Defocus();
             return;

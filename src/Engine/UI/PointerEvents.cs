@@ -31,4 +31,10 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 /// <summary>Called on press for an object that may be dragged, before the drag threshold is passed.</summary>
 public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData e); }
-public interface IScrollHandler { void OnScroll(PointerEventData e, float delta); }
+/// <summary>Takes the mouse wheel. Delta in canvas units: x positive moves the content left, y positive moves it up
+/// (further down a list). The wheel goes to the nearest handler under the pointer that can move along it.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e, Vector2 delta);
+    bool CanScroll(Vector2 delta) => true;
+}

@@ -107,12 +107,17 @@ public partial class ScrollRect : Component, IInitializePotentialDragHandler, IB
             if (comps[i] is IPointerUpHandler h && comps[i].IsActiveAndEnabled) h.OnPointerUp(e);
     }
 
-    /// <summary>Wheel: positive moves the content up (further down a list) or, for a horizontal-only view, left.</summary>
-    public virtual void OnScroll(PointerEventData e, float delta)
+    /// <summary>Whether the wheel can move this view: a vertical wheel needs a vertical view, a sideways one a
+    /// horizontal view (a vertical wheel over a horizontal row passes on to the page around it).</summary>
+    public virtual bool CanScroll(Vector2 delta) =>
+        IsActiveAndEnabled && Content != null && (delta.Y != 0 && Vertical || delta.X != 0 && Horizontal);
+
+    /// <summary>Wheel: y positive moves the content up (further down a list), x positive moves it left.</summary>
+    public virtual void OnScroll(PointerEventData e, Vector2 delta)
     {
         if (!IsActiveAndEnabled || Content == null) return;
         UpdateBounds();
-        var d = Vertical ? new Vector2(0, delta) : new Vector2(-delta, 0);
+        var d = new Vector2(Horizontal ? -delta.X : 0, Vertical ? delta.Y : 0);
         var position = Content.AnchoredPosition + d * ScrollSensitivity;
         if (MovementType != ScrollMovement.Unrestricted)
             position += CalculateOffset(position - Content.AnchoredPosition);

@@ -73,4 +73,13 @@ public class Button : Selectable, IPointerClickHandler
         AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
+
+    /// <summary>Clicks the button as the pointer would (Enter on a default button, Esc on a close button);
+    /// false when it is hidden or not interactable.</summary>
+    public bool Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable) return false;
+        OnPointerClick(new PointerEventData { Position = RectTransform.WorldRect.Center });
+        return true;
+    }
 }

@@ -7,13 +7,16 @@ namespace Kavel.Engine;
 internal static class UITree
 {
     private static readonly List<Canvas> canvases = new();
+    private static readonly List<Scene> scenes = new();
 
     internal static List<Canvas> RootCanvases()
     {
         canvases.Clear();
-        foreach (var s in SceneManager.AllScenes)
-            foreach (var r in s.RootObjects)
+        SceneManager.CollectAllScenes(scenes);
+        for (int si = 0; si < scenes.Count; si++)
+            for (int ri = 0; ri < scenes[si].RootObjects.Count; ri++)
             {
+                var r = scenes[si].RootObjects[ri];
                 if (!r.ActiveInHierarchy) continue;
                 var c = r.GetComponent<Canvas>();
                 if (c != null && c.Enabled) canvases.Add(c);
@@ -33,8 +36,9 @@ internal static class UITree
     internal static Graphic? Raycast(Vector2 p)
     {
         Graphic? hit = null;
-        foreach (var c in RootCanvases())
-            Visit(c.GameObject, p, null, true, ref hit);
+        var list = RootCanvases();
+        for (int i = 0; i < list.Count; i++)
+            Visit(list[i].GameObject, p, null, true, ref hit);
         return hit;
     }
 
@@ -67,8 +71,10 @@ internal static class UITree
 
     internal static void Draw(IGraphics g, DrawContext ctx)
     {
-        foreach (var c in RootCanvases())
+        var list = RootCanvases();
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             ctx.Alpha = 1f;
             DrawTree(c.GameObject, ctx, 1f);
         }
@@ -77,16 +83,25 @@ internal static class UITree
     private static void DrawTree(GameObject go, DrawContext ctx, float alpha)
     {
         if (!go.ActiveInHierarchy) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Enabled) alpha *= Mathf.Clamp01(group.Alpha);
+        // indexed loops: this runs for every element every frame and must not allocate
+        var comps = go.Components;
+        bool masked = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } group: alpha *= Mathf.Clamp01(group.Alpha); break;
+                case RectMask { Enabled: true }: masked = go.Transform is RectTransform; break;
+            }
+        }
         if (alpha <= 0.001f) return;
         ctx.Alpha = alpha;
-        foreach (var comp in go.Components)
-            if (comp is Graphic gr && gr.Enabled) gr.DrawInternal(ctx);
-        bool masked = go.GetComponent<RectMask>() is { Enabled: true } && go.Transform is RectTransform;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true } gr) gr.DrawInternal(ctx);
         if (masked) ctx.Graphics.PushClip(((RectTransform)go.Transform).WorldRect);
-        foreach (var child in go.Transform.Children)
-            DrawTree(child.GameObject, ctx, alpha);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawTree(children[i].GameObject, ctx, alpha);
         if (masked) ctx.Graphics.PopClip();
     }
 }

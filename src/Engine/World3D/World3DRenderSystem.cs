@@ -14,8 +14,10 @@ internal sealed class World3DRenderSystem : IRenderSystem
     public void PreRender(IGraphics g)
     {
         behindUI.Clear();
-        foreach (var cam in Cameras())
+        var list = Cameras();
+        for (int i = 0; i < list.Count; i++)
         {
+            var cam = list[i];
             if (!cam.Renders) continue;
             Gather(cam, draws);
             g.Render3D(cam.Target, cam.View, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(draws));

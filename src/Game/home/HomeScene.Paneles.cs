@@ -170,6 +170,7 @@ public static partial class HomeScene
         TextoCodigo(hoja, "Texto", Arriba, new(0, -620), new(900, 180), "settings_texto", 44, TextoSuave);
         var (cerrar, _, _) = Pastilla(hoja, "BotonCerrar", Abajo, new(0, 260), new(760, 130), Marca, "home_cerrar", Color.White, 48);
         cerrar.OnClick.AddListener(() => menu.MostrarSettings(false));
+        TeclasPanel.Cerrable(capa.GameObject, cerrar);
 
         var anim = capa.GameObject.AddComponent<Animator>();
         anim.AddState("mostrar", new AnimationClip(0.4f, name: "mostrar")
@@ -197,6 +198,7 @@ public static partial class HomeScene
             capa.GameObject.GetComponent<Animator>()!.SetTrigger("ocultar");
             ok.Invoke(() => capa.GameObject.SetActive(false), 0.4f);
         });
+        TeclasPanel.Cerrable(capa.GameObject, ok);
         return capa.GameObject;
     }
 
@@ -214,6 +216,7 @@ public static partial class HomeScene
         var mensaje = Texto(t, "Mensaje", Arriba, new(0, -610), new(780, 170), "", 42, TextoSuave);
         var (ok, _, _) = Pastilla(t, "BotonOk", Abajo, new(0, 110), new(640, 130), Marca, "home_entendido", Color.White, 48);
         ok.OnClick.AddListener(pop.Ocultar);
+        TeclasPanel.Cerrable(capa.GameObject, ok);
         AnimarVentana(capa.GameObject, grupo, t, 0.7f);
         pop.txtTitulo = titulo;
         pop.txtMensaje = mensaje;

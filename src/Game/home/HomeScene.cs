@@ -32,6 +32,13 @@ public static partial class HomeScene
         UIFactory.AddImage(UIFactory.Stretched(root, "Fondo").GameObject, FondoApp).RaycastTarget = false;
 
         var menu = new GameObject("MainMenu").AddComponent<Ctrl_MainMenuTemporal>(m => m.audio_daily = SonidosComunes.Acierto);
+        // Esc from the profile or statistics goes back to the home view
+        canvas.GameObject.AddComponent<BackAction>(b => b.Handler = () =>
+        {
+            if (menu.iViewAct == 2 || menu.goMenuTabs is not { ActiveInHierarchy: true }) return false;
+            menu.SetView(2);
+            return true;
+        });
 
         menu.lObjetosView.Add(null);
         menu.lAnimatorsView.Add(null);

@@ -50,6 +50,37 @@ public class HostTests
         Assert.Equal(1.005 + start, Time.UnscaledTimeSinceStart, 4);
     }
 
+    [Theory]
+    [InlineData("--scene", "Demo")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--frames", "5")]
+    [InlineData("--width", "800")]
+    [InlineData("--height", "900")]
+    [InlineData("--quit-after", "10")]
+    [InlineData("--quit-after-seconds", "2.5")]
+    [InlineData("--report-frame-times", null)]
+    [InlineData("--list-scenes", null)]
+    public void Every_option_the_window_host_reads_is_in_its_help(string option, string? value)
+    {
+        var parsed = WindowOptions.Parse(value == null ? new[] { option } : new[] { option, value });
+        Assert.NotEqual(new WindowOptions(), parsed);
+        Assert.Contains(option, WindowOptions.Help);
+        foreach (var env in new[] { "KAVEL_MSAA", "KAVEL_AUDIO", "KAVEL_FONT", "KAVEL_FONT_BOLD", "KAVEL_DATA_DIR" })
+            Assert.Contains(env, WindowOptions.Help);
+    }
+
+    [Fact]
+    public void The_button_listener_finds_the_hidden_glfw_setter_in_the_raylib_library()
+    {
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!OperatingSystem.IsLinux() || !File.Exists(lib)) return;
+        var syms = ElfSymbols.Read(File.ReadAllBytes(lib), "glfwSetMouseButtonCallback", "GetWindowHandle", "NoSuchSymbol");
+        Assert.True(syms.ContainsKey("glfwSetMouseButtonCallback"), "the raylib build lost its symbol table; quick clicks fall back to per-frame state");
+        Assert.True(syms.ContainsKey("GetWindowHandle"));
+        Assert.False(syms.ContainsKey("NoSuchSymbol"));
+        Assert.Empty(ElfSymbols.Read(new byte[64], "GetWindowHandle"));
+    }
+
     [Fact]
     public void Headless_fonts_measure_accents_and_cyrillic_with_real_glyphs()
     {

@@ -166,6 +166,38 @@ public class ScrollRectTests : UITestKit
     }
 
     [Fact]
+    public void A_vertical_wheel_over_a_horizontal_row_scrolls_the_page_and_shift_scrolls_the_row()
+    {
+        var page = NewList();
+        // a row of wide tiles as the first item of the page
+        var row = ScrollRect.Create(page.Content!, vertical: false, horizontal: true, width: 800, height: 150);
+        row.RectTransform.SetAsFirstSibling();
+        for (int i = 0; i < 8; i++) UIFactory.Element(row.Content!, "tile " + i, 300, 100).GameObject.AddComponent<Image>();
+        Frame();
+        var overRow = row.RectTransform.WorldRect.Center;
+        Input.FeedPointer(overRow, false);
+        Input.FeedScroll(120);
+        Frame();
+        Assert.Equal(120, Y(page), 1);
+        Assert.Equal(0, row.Content!.AnchoredPosition.X, 1);
+
+        // the row's lower part is still inside the page's viewport
+        overRow = new Vector2(540, row.RectTransform.WorldRect.Y + 30);
+        Input.FeedPointer(overRow, false);
+        KeyDown(Engine.Key.LeftShift);
+        Input.FeedScroll(100);
+        Frame();
+        KeyUp(Engine.Key.LeftShift);
+        Assert.Equal(120, Y(page), 1);
+        Assert.Equal(-100, row.Content.AnchoredPosition.X, 1);
+
+        // a sideways wheel (a touchpad) moves the row directly
+        Input.FeedScroll(0, -60);
+        Frame();
+        Assert.Equal(-40, row.Content.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
     public void The_normalised_position_can_be_read_and_set()
     {
         var s = NewList();

@@ -17,6 +17,28 @@ public sealed class NestedScrollTests : HomeFixture
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_page_also_over_an_icon_row_shift_wheel_scrolls_the_row_and_down_works_from_the_top()
+    {
+        var (page, row, _) = Rows();
+        float pageY = page.Content!.AnchoredPosition.Y, rowX = row.Content!.AnchoredPosition.X;
+        host.Wheel(row.RectTransform.WorldRect.Center, notchesDown: 1);
+        Assert.Equal(pageY + 120, page.Content.AnchoredPosition.Y, 1);
+        Assert.Equal(rowX, row.Content.AnchoredPosition.X, 1);
+
+        Input.FeedKey(Key.LeftShift, true);
+        host.Wheel(row.RectTransform.WorldRect.Center, notchesDown: 1);
+        Input.FeedKey(Key.LeftShift, false);
+        Assert.Equal(pageY + 120, page.Content.AnchoredPosition.Y, 1);
+        Assert.Equal(rowX - 120, row.Content.AnchoredPosition.X, 1);
+
+        // at the top of the page, wheel up does nothing and wheel down goes down
+        host.Wheel(new Vector2(540, 1000), notchesDown: -100);
+        Assert.Equal(0, page.Content.AnchoredPosition.Y, 1);
+        host.Wheel(new Vector2(540, 1000), notchesDown: 1);
+        Assert.Equal(120, page.Content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void A_mostly_vertical_drag_on_an_icon_row_scrolls_the_page_and_a_horizontal_one_the_row()
     {
         var (page, row, link) = Rows();

@@ -21,6 +21,9 @@ public class WindowScreenshotTests
             {
                 Assert.Equal(1080, img.Width);
                 Assert.Equal(1920, img.Height);
+                // the picture is opaque: it has no alpha channel at all
+                Assert.Equal(PixelFormat.UncompressedR8G8B8, img.Format);
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
                 var colours = new HashSet<int>();
                 unsafe
                 {

@@ -35,6 +35,20 @@ public static class Iconos
         Content.RegisterSprites(PrefijoJuegos, nombre => Obtener(PrefijoJuegos, nombre, IconosJuegos.Todos));
     }
 
+    /// <summary>Draws every area and game icon on a worker thread, so the first screen that shows them (the
+    /// home's game rows) does not draw thirty pictures inside one frame. Safe to call again.</summary>
+    public static Task PrepararEnSegundoPlano()
+    {
+        Registrar();
+        return preparacion ??= Task.Run(() =>
+        {
+            foreach (var n in NombresAreas) Content.LoadSprite(PrefijoAreas + n);
+            foreach (var n in NombresJuegos) Content.LoadSprite(PrefijoJuegos + n);
+        });
+    }
+
+    private static Task? preparacion;
+
     /// <summary>Draws an icon into a fresh canvas (tools and tests); null for an unknown name.</summary>
     public static IconCanvas? Dibujar(string prefijo, string nombre, int tamano = Tamano)
     {

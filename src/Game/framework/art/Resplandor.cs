@@ -3,12 +3,12 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>A soft white radial glow (full at the centre, gone at the edge), tinted by the image that shows it.
-/// Made once, on first use.</summary>
+/// Made once, on first use (also from a worker that draws pictures ahead).</summary>
 public static class Resplandor
 {
-    private static Sprite? sprite;
+    private static readonly Lazy<Sprite> sprite = new(Crear, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static Sprite Sprite => sprite ??= Crear();
+    public static Sprite Sprite => sprite.Value;
 
     private static Sprite Crear()
     {

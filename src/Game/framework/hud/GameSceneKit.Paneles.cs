@@ -27,6 +27,7 @@ public static partial class GameSceneKit
         var (botContinuar, brillo, txtContinuar) = Pastilla(tr, "BotonContinuar", ArribaCentro, new(0, -490), new(600, 136), f with { A = 0.14f }, "Continuar", f);
         var (botSalir, brilloSalir, txtSalir) = Pastilla(tr, "BotonSalir", ArribaCentro, new(0, -660), new(600, 136), f with { A = 0.14f }, "Salir", f);
         botContinuar.OnClick.AddListener(() => ctrl.Pausar(false));
+        TeclasPanel.Cerrable(contenido.GameObject, botContinuar);
 
         var pausa = rt.GameObject.AddComponent<Ctrl_Pausa>(x =>
         {
@@ -164,6 +165,7 @@ public static partial class GameSceneKit
             x.txtBotContinuar = txtContinuar;
         });
         botContinuar.OnClick.AddListener(res.ClickContinuar);
+        rt.GameObject.AddComponent<DefaultButton>(d => d.Button = botContinuar);
         botReplay.OnClick.AddListener(res.ClickReplay);
 
         var br = botones;

@@ -43,6 +43,7 @@ public static partial class GameSceneKit
         ctrl.resultadoGame = resultado;
         ctrl.goPausa = pausa.GameObject;
         ctrl.zonaJuego = zona;
+        TeclasPanel.PausaConEsc(canvas.GameObject, pausa.GameObject, () => carta.botPausa);
 
         buildBoard(ctrl, zona);
         PreviewJuego.AlConstruir(game);

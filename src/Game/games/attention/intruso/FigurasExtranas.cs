@@ -70,6 +70,18 @@ public static class FigurasExtranas
 
     public static void Registrar() => Content.RegisterSprites(Prefijo, Obtener);
 
+    /// <summary>Draws every figure and the glow on a worker, while the game's card and countdown play, so the
+    /// first round does not draw them in one frame. Safe to call again.</summary>
+    public static Task PrepararEnSegundoPlano() => preparacion ??= Task.Run(() =>
+    {
+        _ = Resplandor;
+        for (int g = 1; g <= 2; g++)
+            for (int n = 1; n <= Cantidad(g); n++)
+                Obtener("grupo" + g.ToString(CultureInfo.InvariantCulture) + "/i-" + n.ToString(CultureInfo.InvariantCulture));
+    });
+
+    private static Task? preparacion;
+
     /// <summary>A soft round glow put behind every figure.</summary>
     public static Sprite Resplandor => Kavel.Resplandor.Sprite;
 

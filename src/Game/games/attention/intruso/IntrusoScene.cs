@@ -42,6 +42,7 @@ public static class IntrusoScene
     public static void Construir(Ctrl_JuegoCuerpoExtrano game, RectTransform area)
     {
         FigurasExtranas.Registrar();
+        _ = FigurasExtranas.PrepararEnSegundoPlano();
         const float arriba = 30f;
 
         // figure centres stay inside this field, so even the largest figure stays clear of the edges

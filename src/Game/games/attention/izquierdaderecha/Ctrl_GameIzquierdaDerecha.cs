@@ -40,7 +40,7 @@ public sealed class Ctrl_GameIzquierdaDerecha : JuegoKavel<Ctrl_GameIzquierdaDer
 
     protected override void Preparar()
     {
-        audio_tuberia ??= SonidosIzqDer.Tuberia;
+        audio_tuberia ??= SonidosIzquierdaDerecha.Tuberia;
         Vaciar(goNodoObjetos);
     }
 

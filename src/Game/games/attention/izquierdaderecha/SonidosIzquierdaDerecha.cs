@@ -3,7 +3,7 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>The pipe of Left or right: a soft hollow "thoop" with a breath of air as a sorted object drops in.</summary>
-public static class SonidosIzqDer
+public static class SonidosIzquierdaDerecha
 {
     private static readonly Lazy<AudioClip> tuberia = new(CrearTuberia);
 

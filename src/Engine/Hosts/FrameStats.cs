@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kavel.Engine.Hosts;
+
+/// <summary>Frame figures the window host prints at exit with --report-frame-times: frame and CPU-work times,
+/// how many frames were drawn, bytes allocated per frame, process CPU, memory and the time to the first frame.</summary>
+internal sealed class FrameStats
+{
+    // room for a long run up front, so the figures do not allocate while they are taken
+    private readonly List<double> frames = new(1 << 16), work = new(1 << 16), update = new(1 << 16);
+    private long allocated;
+    private int presented, counted, allocCounted;
+    private const int WarmFrames = 120;
+    private double firstFrameMs = -1;
+    private readonly TimeSpan cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+
+    /// <summary>The game's own CPU work of one frame: update and the canvas record and submission.</summary>
+    private double recordedAt, worst, worstUpdate, worstRecord;
+    private int worstFrame;
+    private double recordSum, submitSum;
+
+    /// <summary>When the canvas record of this frame ended (ms into the frame).</summary>
+    public void Recorded(double ms) => recordedAt = ms;
+
+    public void Work(double ms, double updateMs, long bytes, int frame)
+    {
+        // the first frame builds the scene; it is counted in the time to the first frame instead
+        if (frame == 0) return;
+        if (ms > worst) { worst = ms; worstUpdate = updateMs; worstRecord = recordedAt - updateMs; worstFrame = frame; }
+        if (recordedAt > updateMs) { recordSum += recordedAt - updateMs; submitSum += ms - recordedAt; }
+        recordedAt = updateMs;
+        work.Add(ms); update.Add(updateMs);
+        // allocation is counted in the steady state, after the first two seconds have grown the buffers
+        if (frame >= WarmFrames) { allocated += bytes; allocCounted++; }
+        counted++;
+    }
+
+    public void Frame(double ms) => frames.Add(ms);
+
+    public void Drawn() => presented++;
+
+    public void FirstFrame() =>
+        firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
+
+    public void Report()
+    {
+        if (frames.Count == 0) return;
+        var f = frames.OrderBy(x => x).ToList();
+        var w = work.OrderBy(x => x).ToList();
+        var proc = Process.GetCurrentProcess();
+        double cpu = (proc.TotalProcessorTime - cpuAtStart).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
+        Console.WriteLine(FormattableString.Invariant(
+            $"frames={frames.Count} drawn={presented} fps={frames.Count / (frames.Sum() / 1000.0):F1} frame_mean_ms={frames.Average():F3} frame_p95_ms={P(f, 0.95):F3} frame_max_ms={f[^1]:F3} ") +
+            FormattableString.Invariant(
+            $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
+            FormattableString.Invariant(
+            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
+            FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1}"));
+    }
+}
+
+/// <summary>Milliseconds from process start to each step of the host's start, printed with the frame report.</summary>
+internal sealed class StartPhases
+{
+    private readonly List<(string, double)> marks = new();
+    private readonly bool on;
+
+    public StartPhases(bool on) { this.on = on; }
+
+    public void Mark(string name)
+    {
+        if (on) marks.Add((name, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
+    }
+
+    public void Report()
+    {
+        if (on) Console.WriteLine("start_ms " + string.Join(" ", marks.Select(m => FormattableString.Invariant($"{m.Item1}={m.Item2:F0}"))));
+    }
+}
