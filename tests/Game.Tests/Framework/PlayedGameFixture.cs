@@ -62,7 +62,8 @@ public abstract class PlayedGameFixture : GameFixture
     {
         var j = new T().juegoAct;
         var escena = Constantes.ObtEscenaJuego(j);
-        if (!SceneManager.IsRegistered(escena)) SceneManager.Register(escena, build);
+        // the game's own builder, whatever an earlier test left registered under its name
+        SceneManager.Register(escena, build);
         if (!SceneManager.IsRegistered(Constantes.EscenaMenu)) SceneManager.Register(Constantes.EscenaMenu, _ => { });
         if (nivel > 0) LocalStorage.SetInt(Constantes.PrefijoNivel + j, nivel);
         var fuente = azar ?? new Random(7);
