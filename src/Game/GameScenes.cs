@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -27,6 +28,7 @@ public static class GameScenes
         ToposScene.RegisterPreview();
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
+        FlowScene.RegisterPreview();
         HudPreview.Register();
     }
 }
