@@ -98,6 +98,8 @@ public sealed class FlowPreview : PreviewJuego<FlowPreview, FlowPreview.Modo>
                 for (int i = 1; i < hasta; i++) game.PointerEntered(game.mCasillas[cs[i].x, cs[i].y]);
                 // every line but the last is let go; the last one stays in the hand
                 if (k < caminos.Count - 1 || modo == Modo.Resuelto) { game.dragging = false; game.lineaActiva = null; }
+                var linea = game.mCasillas[cs[0].x, cs[0].y].linea;
+                if (linea?.goCuadradoMov != null && !game.solucionado) linea.fRecorrido = linea.lCasillas.Count - 1;
             }
             return;
         }
