@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_topos), ToposScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_palabrasColores), PalabrasColoresScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -29,6 +30,7 @@ public static class GameScenes
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
         FlowScene.RegisterPreview();
+        MastermindScene.RegisterPreview();
         HudPreview.Register();
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class Ctrl_FlowGame : JuegoKavel<Ctrl_FlowGame.Configuraci
     public RectTransform? goNodoLineas;
     /// <summary>Where the end-point markers and the head markers sit, above the lines.</summary>
     public RectTransform? goNodoPuntos, goNodoCuadrados;
-    public FlowParticulas? goParticulas;
+    public Particulas? goParticulas;
     /// <summary>Fades the board out between boards and in when a new one is built.</summary>
     public CanvasGroup? grupoTablero;
 

@@ -48,7 +48,7 @@ public static class FlowScene
         game.goNodoPuntos = Capa("Puntos");
         game.goNodoCuadrados = Capa("Cuadrados");
         var particulas = Capa("Particulas");
-        game.goParticulas = particulas.GameObject.AddComponent<FlowParticulas>();
+        game.goParticulas = particulas.GameObject.AddComponent<Particulas>();
         particulas.GameObject.SetActive(false);
 
         // the card hugs the board once it is built

@@ -3,12 +3,11 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>The burst of a solved board: a few small discs fly out of every cell in its line's colour, slow
-/// down, shrink and fade within half a second.</summary>
-public sealed class FlowParticulas : Component
+/// <summary>Small bursts drawn from shapes: a few discs fly out of a point, slow down, shrink and fade within
+/// a fraction of a second. Points are in the element's own space (its centre is the origin).</summary>
+public sealed class Particulas : Component
 {
-    public const int PorCasilla = 4;
-    public const float Vida = 0.6f;
+    public float Vida = 0.6f;
 
     private sealed class Particula
     {
@@ -19,12 +18,12 @@ public sealed class FlowParticulas : Component
 
     private readonly List<Particula> vivas = new();
 
-    /// <summary>Sends a few particles out from a point of the board.</summary>
-    public void Emitir(Vector2 desde, Color color, float lado)
+    /// <summary>Sends a few particles out from a point; lado scales their size and reach.</summary>
+    public void Emitir(Vector2 desde, Color color, float lado, int cuantas = 4)
     {
-        for (int i = 0; i < PorCasilla; i++)
+        for (int i = 0; i < cuantas; i++)
         {
-            float ang = (i + (float)Random.Shared.NextDouble() * 0.8f) * MathF.Tau / PorCasilla;
+            float ang = (i + (float)Random.Shared.NextDouble() * 0.8f) * MathF.Tau / cuantas;
             float vel = lado * (1.6f + (float)Random.Shared.NextDouble() * 1.4f);
             float radio = lado * (0.06f + (float)Random.Shared.NextDouble() * 0.05f);
             var go = new GameObject("Particula", RectTransform);
@@ -66,6 +65,14 @@ public sealed class FlowParticulas : Component
             p.img.RectTransform.LocalScale = new Vector3(0.4f + 0.6f * k);
             p.img.Alpha = k;
         }
+    }
+
+    /// <summary>A canvas point in this element's space.</summary>
+    public Vector2 Local(Vector2 puntoCanvas)
+    {
+        var r = RectTransform.WorldRect;
+        float escala = RectTransform.Rect.Width > 0 ? r.Width / RectTransform.Rect.Width : 1f;
+        return (puntoCanvas - r.Center) / escala;
     }
 
     protected override void OnDisable() => Vaciar();
