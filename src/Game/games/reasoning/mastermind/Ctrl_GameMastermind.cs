@@ -152,6 +152,8 @@ public sealed partial class Ctrl_GameMastermind : JuegoKavel<Ctrl_GameMastermind
     {
         if (correcto)
         {
+            // a code cracked counts at once: if time runs out before the next round comes, it still counts
+            numAciertos++;
             goParticulasAcierto?.SetActive(true);
             Sonar(AudioManager.Instance?.audioAcierto);
             yield return Wait.Seconds(EsperaResultado);
@@ -167,10 +169,9 @@ public sealed partial class Ctrl_GameMastermind : JuegoKavel<Ctrl_GameMastermind
         }
     }
 
-    /// <summary>A code cracked: it counts, and the next round is set up.</summary>
+    /// <summary>After a cracked code: the next round is set up.</summary>
     public void PasarRonda()
     {
-        numAciertos++;
         iRonda++;
         CargarDificultadAct();
     }
