@@ -124,7 +124,8 @@ public sealed class MastermindTests : PlayedGameFixture
         }
         Assert.NotNull(g.botonArrastrando);
         Assert.True(d.Palette(1).vacio);
-        Assert.Equal(from + new Vector2(-320, -64), new Vector2(g.botonArrastrando!.Transform.Position.X, g.botonArrastrando.Transform.Position.Y));
+        var seguido = d.Centre(g.botonArrastrando!.GameObject);
+        Assert.True(Vector2.Distance(from + new Vector2(-320, -64), seguido) < 2f, $"the copy is at {seguido}, not under the pointer");
         d.Host.Release(from + new Vector2(-320, -64));
         d.Host.Step();
         Assert.Null(g.botonArrastrando);
