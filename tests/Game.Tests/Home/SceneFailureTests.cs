@@ -14,6 +14,14 @@ public sealed class SceneFailureTests : HomeFixture
         AppBootstrap.EnsureManagers();        // as at start-up, before any scene
     }
 
+    // the broken builders must not outlive these tests: later tests load these scenes for real
+    public override void Dispose()
+    {
+        SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
+        SceneManager.Register(SimonScene.Nombre, SimonScene.Build);
+        base.Dispose();
+    }
+
     /// <summary>Builds part of a screen, with a live component, then throws.</summary>
     private static void BrokenBuilder(Scene _)
     {
