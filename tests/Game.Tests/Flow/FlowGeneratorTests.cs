@@ -76,8 +76,11 @@ public sealed class FlowGeneratorTests
         for (int i = 0; i < 30; i++)
         {
             IA_GeneradorMultiAnimal.CrearMatrizMultiAnimal(4, 4, 2, r);
-            Assert.Equal(new[] { 0, 1, 2, 3, 4 }, IA_GeneradorMultiAnimal.aAnimales.Order());
-            seen.Add(string.Join(",", IA_GeneradorMultiAnimal.aAnimales));
+            lock (IA_GeneradorMultiAnimal.aAnimales)
+            {
+                Assert.Equal(new[] { 0, 1, 2, 3, 4 }, IA_GeneradorMultiAnimal.aAnimales.Order());
+                seen.Add(string.Join(",", IA_GeneradorMultiAnimal.aAnimales));
+            }
         }
         Assert.True(seen.Count > 10);
     }

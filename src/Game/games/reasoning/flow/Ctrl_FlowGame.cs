@@ -59,6 +59,7 @@ public sealed partial class Ctrl_FlowGame : JuegoKavel<Ctrl_FlowGame.Configuraci
                 throw new InvalidOperationException(
                     $"Level table '{NombreTabla}', level {nivelJuego}: a {c.numColumnas} × {c.numFilas} board with {c.numAnimales} pairs cannot be made.");
         configuracionAct = ConfiguracionRonda(0);
+        PrepararSiguiente(0);
     }
 
     protected override void Empezar()
@@ -82,7 +83,8 @@ public sealed partial class Ctrl_FlowGame : JuegoKavel<Ctrl_FlowGame.Configuraci
         solucionado = false;
         dragging = false;
         lineaActiva = null;
-        mEstado = GenerarTablero(conf);
+        (mEstado, lCaminos) = TomarTablero(conf);
+        PrepararSiguiente(indexRonda + 1);
         Limpiar();
 
         fLado = LadoCasilla(conf);
@@ -119,16 +121,33 @@ public sealed partial class Ctrl_FlowGame : JuegoKavel<Ctrl_FlowGame.Configuraci
         AnimacionEntrar();
     }
 
-    /// <summary>The board codes for a configuration; a board always has at least one pair.</summary>
-    private int[,] GenerarTablero(Configuracion conf)
+    // The next board is made on a worker while the current one is played, so no frame waits for the generator.
+    // Boards are made one after another from the game's random source, which nothing else draws from meanwhile.
+    private (Configuracion conf, Task<(int[,], List<(int, List<(int x, int y)>)>)> tarea)? siguiente;
+
+    private void PrepararSiguiente(int ronda)
+    {
+        var conf = ConfiguracionRonda(ronda);
+        siguiente = (conf, Task.Run(() => GenerarTablero(conf)));
+    }
+
+    private (int[,], List<(int color, List<(int x, int y)> casillas)>) TomarTablero(Configuracion conf)
+    {
+        if (siguiente is not { } s || s.conf != conf) return GenerarTablero(conf);
+        siguiente = null;
+        return s.tarea.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The board codes for a configuration and the paths laid; a board always has at least one pair.</summary>
+    private (int[,], List<(int color, List<(int x, int y)> casillas)>) GenerarTablero(Configuracion conf)
     {
         // the first colour on an empty board practically always fits; the retry only guards a freak draw
-        for (int i = 0; ; i++)
+        for (int i = 0; i < 10; i++)
         {
-            var m = IA_GeneradorMultiAnimal.CrearMatrizMultiAnimal(conf.numColumnas, conf.numFilas, conf.numAnimales, random, out lCaminos);
-            if (lCaminos.Count > 0 || i >= 9) return lCaminos.Count > 0 ? m : throw new InvalidOperationException(
-                $"Flow: no pair fits a {conf.numColumnas} × {conf.numFilas} board.");
+            var m = IA_GeneradorMultiAnimal.CrearMatrizMultiAnimal(conf.numColumnas, conf.numFilas, conf.numAnimales, random, out var caminos);
+            if (caminos.Count > 0) return (m, caminos);
         }
+        throw new InvalidOperationException($"Flow: no pair fits a {conf.numColumnas} × {conf.numFilas} board.");
     }
 
     private IEnumerator IniciarLinea(Ctrl_LineDrawFLow linea, Ctrl_CasillaFlow casilla, int k, Ctrl_CasillaMoverFLow marcador)

@@ -2,15 +2,17 @@ namespace Kavel;
 
 /// <summary>Makes Flow boards: lays random non-crossing paths, one per colour, and turns every cell no path
 /// uses into a hole, so the paths themselves are a solution that covers the board exactly.</summary>
-/// <remarks>Work is bounded: at most <see cref="Intentos"/> walks of at most the board's size per colour, well
-/// under a millisecond on the largest board, so a board is made inside the frame that asks for it.</remarks>
+/// <remarks>Work is bounded: at most <see cref="Intentos"/> walks of at most the board's size per colour, with no
+/// allocation per walk, and none at all when no free area is large enough to hold the path; a board is made well
+/// inside the frame that asks for it.</remarks>
 public static class IA_GeneradorMultiAnimal
 {
     public const int Libre = 1, Camino = -1, Hueco = 0, CasillaCamino = 1;
     public const int InicioBase = 2, FinBase = 12;
     public const int Intentos = 1000;
 
-    /// <summary>The colour order; shuffled in place for every board, so it carries over from board to board.</summary>
+    /// <summary>The colour order; shuffled in place for every board, so it carries over from board to board.
+    /// Read it only under a lock on it.</summary>
     public static readonly int[] aAnimales = { 0, 1, 2, 3, 4 };
 
     /// <summary>The board codes [x, y]: 0 hole, 1 path cell, 2..6 start and 12..16 end of colour code − 2 / − 12.</summary>
@@ -19,6 +21,13 @@ public static class IA_GeneradorMultiAnimal
 
     /// <summary>As above, and the path laid for each placed colour, start first, end last.</summary>
     public static int[,] CrearMatrizMultiAnimal(int tamX, int tamY, int numAnimales, Random random,
+        out List<(int color, List<(int x, int y)> casillas)> caminos)
+    {
+        // boards may be made on a worker; the shared colour order is shuffled and read by one board at a time
+        lock (aAnimales) return Crear(tamX, tamY, numAnimales, random, out caminos);
+    }
+
+    private static int[,] Crear(int tamX, int tamY, int numAnimales, Random random,
         out List<(int color, List<(int x, int y)> casillas)> caminos)
     {
         var matriz = new int[tamX, tamY];
@@ -44,11 +53,14 @@ public static class IA_GeneradorMultiAnimal
     /// null when no attempt made a path of at least minimoLargo cells after the start (the colour is left out).</summary>
     public static List<(int x, int y)>? MeterAnimalEnMatriz(int iAnimal, int[,] matriz, int minimoLargo, int maximoLargo, Random random)
     {
+        // a path needs a free area of at least minimoLargo + 1 cells; without one every attempt would fail
+        if (MayorZonaLibre(matriz) < minimoLargo + 1) return null;
         var copia = (int[,])matriz.Clone();
+        var libres = new List<(int, int)>(matriz.Length);
         for (int intento = 0; intento < Intentos; intento++)
         {
             if (intento > 0) Array.Copy(matriz, copia, matriz.Length);
-            var inicio = ObtPosValidaRandom(copia, random);
+            var inicio = ObtPosValidaRandom(copia, random, libres);
             if (inicio is not { } act) return null; // no free cell: no later attempt can do better
             copia[act.x, act.y] = iAnimal + InicioBase;
             var camino = new List<(int x, int y)> { act };
@@ -69,9 +81,11 @@ public static class IA_GeneradorMultiAnimal
     }
 
     /// <summary>A uniformly drawn free cell, or null when there is none.</summary>
-    public static (int x, int y)? ObtPosValidaRandom(int[,] matriz, Random random)
+    public static (int x, int y)? ObtPosValidaRandom(int[,] matriz, Random random) => ObtPosValidaRandom(matriz, random, new());
+
+    private static (int x, int y)? ObtPosValidaRandom(int[,] matriz, Random random, List<(int, int)> libres)
     {
-        var libres = new List<(int, int)>();
+        libres.Clear();
         for (int x = 0; x < matriz.GetLength(0); x++)
             for (int y = 0; y < matriz.GetLength(1); y++)
                 if (matriz[x, y] == Libre) libres.Add((x, y));
@@ -91,6 +105,38 @@ public static class IA_GeneradorMultiAnimal
             if (EsPosicionValida(matriz, p)) libres[n++] = p;
         }
         return n == 0 ? null : libres[random.Next(n)];
+    }
+
+    /// <summary>The size of the largest orthogonally connected area of free cells.</summary>
+    private static int MayorZonaLibre(int[,] matriz)
+    {
+        int w = matriz.GetLength(0), h = matriz.GetLength(1), mayor = 0;
+        var visto = new bool[w, h];
+        var pila = new Stack<(int x, int y)>();
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                if (visto[x, y] || matriz[x, y] != Libre) continue;
+                int n = 0;
+                visto[x, y] = true;
+                pila.Push((x, y));
+                while (pila.Count > 0)
+                {
+                    var (cx, cy) = pila.Pop();
+                    n++;
+                    foreach (var (dx, dy) in Vecinos)
+                    {
+                        int nx = cx + dx, ny = cy + dy;
+                        if (EsPosicionValida(matriz, (nx, ny)) && !visto[nx, ny])
+                        {
+                            visto[nx, ny] = true;
+                            pila.Push((nx, ny));
+                        }
+                    }
+                }
+                mayor = Math.Max(mayor, n);
+            }
+        return mayor;
     }
 
     /// <summary>Inside the board and free.</summary>
