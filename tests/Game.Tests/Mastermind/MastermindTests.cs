@@ -202,6 +202,12 @@ public sealed class MastermindTests : PlayedGameFixture
         Assert.True(g.goParticulasAcierto!.ActiveSelf);
         d.Run(1.2f);
         Assert.Equal(1, g.iRonda);
+        // the new round is not on screen yet: a tap on where its palette is does nothing
+        Assert.False(g.rondaVisible);
+        d.TapColor(0);
+        Assert.All(g.SelectorActual!.lPosiciones, p => Assert.Equal(-1, p.idColor));
+        d.Run(0.5f);
+        Assert.True(g.rondaVisible);
         Assert.False(g.goParticulasAcierto.ActiveSelf);
         Assert.Equal(new Ctrl_GameMastermind.Configuracion(4, 3), g.configuracionAct);
         Assert.Single(g.lSelectores);

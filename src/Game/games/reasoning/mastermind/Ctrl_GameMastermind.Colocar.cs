@@ -6,10 +6,13 @@ namespace Kavel;
 // placing colours: taps on the palette and on positions, dragging a colour onto a position
 public sealed partial class Ctrl_GameMastermind
 {
+    // while a round is away (between "out" and "in") nothing on the board takes taps
+    private bool AceptaToques => Jugando && rondaVisible;
+
     /// <summary>A tap on a palette colour: it goes to the first empty position of the current line.</summary>
     public void ClickBoton(Ctrl_BotonMastemind boton)
     {
-        if (!Jugando || !boton.activadoArrastrar || boton.enMouse || boton.vacio) return;
+        if (!AceptaToques || !boton.activadoArrastrar || boton.enMouse || boton.vacio) return;
         var pos = SelectorActual?.lPosiciones.FirstOrDefault(p => p.idColor == -1 && !p.cerrado);
         if (pos == null) return;
         boton.Vaciar(true);
@@ -20,7 +23,7 @@ public sealed partial class Ctrl_GameMastermind
     /// <summary>A tap on a position of the current line that holds a colour: the colour goes back.</summary>
     public void ClickPosicion(Ctrl_BotonMastemind pos)
     {
-        if (!Jugando || pos.cerrado || pos.idColor == -1 || pos.selector != SelectorActual) return;
+        if (!AceptaToques || pos.cerrado || pos.idColor == -1 || pos.selector != SelectorActual) return;
         pos.Vaciar(true);
         DesvaciarColoresAbajo();
         Sonar(audio_select);
@@ -29,7 +32,7 @@ public sealed partial class Ctrl_GameMastermind
     /// <summary>A drag starts on a palette colour: a copy of it follows the pointer.</summary>
     public void IniciarArrastrar(Ctrl_BotonMastemind boton)
     {
-        if (!Jugando || botonArrastrando != null || !boton.activadoArrastrar || boton.enMouse || boton.vacio) return;
+        if (!AceptaToques || botonArrastrando != null || !boton.activadoArrastrar || boton.enMouse || boton.vacio) return;
         var copia = pfBotonColor!(capaArrastre!);
         copia.game = this;
         copia.SetColor(lColores[boton.idColor], boton.idColor);

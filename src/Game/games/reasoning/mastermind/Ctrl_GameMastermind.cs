@@ -39,6 +39,8 @@ public sealed partial class Ctrl_GameMastermind : JuegoKavel<Ctrl_GameMastermind
     public RectTransform? capaArrastre;
     /// <summary>The player has closed the instruction panel.</summary>
     public bool tutorialCerrado;
+    /// <summary>The board is on screen: false from a cracked code's "out" until the next round's "in".</summary>
+    public bool rondaVisible = true;
 
     public Ctrl_GameMastermind() => juegoAct = juego.razonamiento_mastermind;
 
@@ -104,6 +106,7 @@ public sealed partial class Ctrl_GameMastermind : JuegoKavel<Ctrl_GameMastermind
     {
         yield return Wait.Seconds(EsperaEntrada);
         animJuego?.SetTrigger("in");
+        rondaVisible = true;
     }
 
     /// <summary>The palette: with 3 or 4 colours one row, otherwise colours 0..2 above and the rest below.</summary>
@@ -158,6 +161,7 @@ public sealed partial class Ctrl_GameMastermind : JuegoKavel<Ctrl_GameMastermind
             Sonar(AudioManager.Instance?.audioAcierto);
             yield return Wait.Seconds(EsperaResultado);
             animJuego?.SetTrigger("out");
+            rondaVisible = false;
             yield return Wait.Seconds(EsperaSalida);
             goParticulasAcierto?.SetActive(false);
             PasarRonda();
