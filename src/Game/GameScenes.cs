@@ -28,6 +28,8 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -44,6 +46,8 @@ public static class GameScenes
         EscalaScene.RegisterPreview();
         IzqDerScene.RegisterPreview();
         CircleScene.RegisterPreview();
+        FlowScene.RegisterPreview();
+        MastermindScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
     }

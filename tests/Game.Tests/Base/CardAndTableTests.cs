@@ -99,8 +99,10 @@ public class CardAndTableTests : BaseFixture
     [Fact]
     public void A_missing_level_table_stops_loading_with_its_name()
     {
-        var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = juego.razonamiento_mastermind);
+        // a game whose table is not shipped yet
+        var sinTabla = Constantes.TodosLosJuegos.First(g => Content.LoadText("NivelesJuegos/" + g) == null);
+        var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = sinTabla);
         var e = Assert.Throws<InvalidOperationException>(j.CargarDificultad);
-        Assert.Contains("NivelesJuegos/razonamiento_mastermind", e.Message);
+        Assert.Contains("NivelesJuegos/" + sinTabla, e.Message);
     }
 }
