@@ -189,9 +189,10 @@ public sealed partial class Ctrl_Estadisticas : Component
             MostrarEstado(EstadoCarga.Vacio);
             return;
         }
+        // the series first: what turns on with the view reads them
+        CalcularDiasSeguidosHistoricos();
         MostrarEstado(EstadoCarga.Datos);
         CalcularPuntuacionActual();
-        CalcularDiasSeguidosHistoricos();
     }
 
     private void MostrarEstado(EstadoCarga e)
