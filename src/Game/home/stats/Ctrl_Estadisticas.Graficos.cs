@@ -67,6 +67,8 @@ public sealed partial class Ctrl_Estadisticas
         float a = (aIGraficos[i] * 72 + 36) * MathF.PI / 180f;
         float d = Math.Max(r - 60, 110);
         t.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+        // white on its wedge; in the area's colour once it sits past a small wedge's edge
+        t.Color = r - 60 >= 110 ? Color.White : disco.Color with { A = 1 };
     }
 
     public float ValorDisco(int i) => valoresDiscos[i];

@@ -8,7 +8,7 @@ namespace Kavel;
 /// switch and one history panel per area; the empty card and the loading line; the detail and the pop-ups.</summary>
 public static partial class HomeScene
 {
-    private const float AltoEstado = 1500f;
+    private const float AltoEstado = 1640f;
     private const float AltoResumen = 430f;
     private const float AltoSwitch = 130f;
     private const float AltoHistoria = 600f;
@@ -145,8 +145,8 @@ public static partial class HomeScene
 
         float yDebajo = -160 - TamGrafico * EscalaGrafico - 20;
         var total = Elemento(t, "Total", Arriba, new(0, yDebajo - 40), new(900, 80));
-        var txtTotal = Texto(total, "Valor", Centro, new(-90, 0), new(300, 80), "0", 68, TextoOscuro, bold: true, align: TextAlign.MiddleRight);
-        TextoCodigo(total, "De5000", Centro, new(160, -6), new(300, 50), "home_de_5000", 34, TextoSuave, align: TextAlign.MiddleLeft);
+        var txtTotal = Texto(total, "Valor", Centro, new(-170, 0), new(320, 80), "0", 68, TextoOscuro, bold: true, align: TextAlign.MiddleRight);
+        TextoCodigo(total, "De5000", Centro, new(170, -6), new(300, 50), "home_de_5000", 34, TextoSuave, align: TextAlign.MiddleLeft);
         est.txtSumaPuntos = txtTotal;
 
         // legend: area, own value, group value

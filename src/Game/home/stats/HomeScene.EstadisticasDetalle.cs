@@ -10,6 +10,7 @@ public static partial class HomeScene
     private static Ctrl_AreaEstadisticaDetalle ConstruirDetalleArea(RectTransform root, Ctrl_Estadisticas est)
     {
         var capa = UIFactory.Stretched(root, "DetalleArea");
+        capa.GameObject.AddComponent<AlFrente>();
         UIFactory.AddImage(UIFactory.Stretched(capa, "Fondo").GameObject, FondoApp).RaycastTarget = true;
         var det = capa.GameObject.AddComponent<Ctrl_AreaEstadisticaDetalle>(d =>
         {
@@ -29,12 +30,10 @@ public static partial class HomeScene
         var cab = Bloque(c, "Cabecera", 400);
         var banda = Imagen(cab, "Banda", Arriba, new(0, -200), new(1080, 400), Color.White);
         det.piBgMain = banda;
-        var fondoIcono = Imagen(cab, "IconoFondo", ArribaIzq, new(110, -270), new(120, 120), Color.White, 9999);
-        det.piBgFecha = fondoIcono;
+        var fondoIcono = Imagen(cab, "IconoFondo", ArribaIzq, new(110, -270), new(120, 120), Color.White with { A = 0.22f }, 9999);
         var icono = Imagen(fondoIcono.RectTransform, "Icono", Centro, Vector2.Zero, new(78, 78), Color.White);
         icono.PreserveAspect = true;
         det.imgIconoArea = icono;
-        det.biSombra = fondoIcono;
         var nombre = TextoCodigo(cab, "Nombre", ArribaIzq, new(200, -270), new(820, 100), "Memoria", 76, Color.White, bold: true,
             align: TextAlign.MiddleLeft, minFactor: 0.6f);
         nombre.RectTransform.Pivot = new(0, 0.5f);
@@ -113,6 +112,7 @@ public static partial class HomeScene
     private static GameObject ConstruirPopUpComparativa(RectTransform root, Ctrl_Estadisticas est)
     {
         var (capa, grupo, t) = Ventana(root, "PopUpComparativa", new(920, 1000));
+        capa.GameObject.AddComponent<AlFrente>();
         var pu = capa.GameObject.AddComponent<Ctrl_PU_Comparativa>(x => x.estadisticas = est);
         TextoCodigo(t, "Titulo", Arriba, new(0, -110), new(820, 90), "stats_comparar_titulo", 56, TextoOscuro, bold: true, minFactor: 0.7f);
         TextoCodigo(t, "Texto", Arriba, new(0, -205), new(800, 90), "stats_comparar_texto", 34, TextoSuave, minFactor: 0.7f);
@@ -139,6 +139,7 @@ public static partial class HomeScene
     private static GameObject ConstruirPopUpDatos(RectTransform root)
     {
         var (capa, grupo, t) = Ventana(root, "PopUpDatos", new(900, 800));
+        capa.GameObject.AddComponent<AlFrente>();
         Imagen(t, "Disco", Arriba, new(0, -170), new(200, 200), MarcaClara, 9999);
         var ic = Imagen(t, "Icono", Arriba, new(0, -170), new(120, 120), Marca);
         ic.Sprite = Content.LoadSprite(ArteHome.RutaPerfil);

@@ -20,8 +20,8 @@ public static partial class HomeScene
         {
             // today on the right
             float x = 420 - k * 140;
-            Imagen(t, "Pista" + k, Abajo, new(x, 90 + 110), new(56, 220), Marca with { A = 0.07f }, 28);
-            var barra = Imagen(t, "Barra" + k, Abajo, new(x, 90 + 110), new(56, 220), k == 0 ? Ambar : Marca, 28);
+            Imagen(t, "Pista" + k, Abajo, new(x, 90 + 110), new(56, 220), Marca with { A = 0.07f }, 16);
+            var barra = Imagen(t, "Barra" + k, Abajo, new(x, 90 + 110), new(56, 220), k == 0 ? Ambar : Marca, 16);
             barra.Type = ImageType.Filled;
             barra.FillMethod = FillMethod.Vertical;
             barra.FillOrigin = 0;
@@ -125,7 +125,7 @@ public static partial class HomeScene
             var base_ = Imagen(barra.RectTransform, "Base", Abajo, Vector2.Zero, new(anchoBarra, 0), Color.White);
             base_.RectTransform.Pivot = new(0.5f, 0);
             var hoy = Imagen(slot, "Hoy", Arriba, new(0, -alto - 14), new(12, 12), Marca, 6);
-            var etiqueta = Texto(slot, "Dia", Abajo, new(0, 22), new(Math.Max(paso + 8, 40), 44), "", tamEtiqueta, TextoSuave, minFactor: 0.55f);
+            var etiqueta = Texto(slot, "Dia", Abajo, new(0, 22), new(Math.Max(paso - 8, 40), 44), "", tamEtiqueta, TextoSuave, minFactor: 0.5f);
             etiqueta.Wrap = false;
             bar.piFondo = pista;
             bar.piBarra = barra;
