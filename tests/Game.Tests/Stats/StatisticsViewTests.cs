@@ -109,6 +109,36 @@ public class StatisticsViewTests : StatsFixture
         Assert.True(est2.goNotaSinConexion!.ActiveSelf);
         Assert.Equal(800, est2.lAreasHistoricas[0].lBarrasHistoricaSemana[6].fValor);
     }
+
+    [Fact]
+    public async Task The_wheel_scrolls_the_statistics_or_the_detail_over_them_whichever_is_under_the_pointer()
+    {
+        await PlayerAsync();
+        await ResultAsync(Utc(2025, 3, 15), 800);
+        var est = await OpenStatsAsync();
+        var vista = est.goContenido!.GetComponent<ScrollRect>()!;
+        float antes = vista.Content!.AnchoredPosition.Y;
+        Runtime.RunLayout();
+        Wheel(vista.RectTransform.WorldRect.Center, 240);
+        Assert.NotEqual(antes, vista.Content.AnchoredPosition.Y);
+
+        est.VerdetallesArea(1);
+        host.RunFor(0.2f);
+        var detalle = est.estadisticasDetalles!.GameObject.GetComponentInChildren<ScrollRect>()!;
+        float vistaAntes = vista.Content.AnchoredPosition.Y, detalleAntes = detalle.Content!.AnchoredPosition.Y;
+        Runtime.RunLayout();
+        Wheel(vista.RectTransform.WorldRect.Center, 240);
+        Assert.Equal(vistaAntes, vista.Content.AnchoredPosition.Y);
+        Assert.NotEqual(detalleAntes, detalle.Content.AnchoredPosition.Y);
+    }
+
+    private void Wheel(System.Numerics.Vector2 punto, float delta)
+    {
+        Input.FeedPointer(punto, false);
+        host.Step();
+        Input.FeedScroll(delta);
+        host.RunFor(0.3f);
+    }
 }
 
 internal static class TextoExt
