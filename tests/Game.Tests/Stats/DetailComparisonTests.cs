@@ -159,5 +159,12 @@ public class DetailComparisonTests : StatsFixture
         Assert.Equal(ayerTexto, r.lTxtDiaSemana[1].Value);
         Assert.Equal(r.colorSinHacer, r.lTxtDiaSemana[1].Color);
         Assert.Equal(r.colorHecho, r.lTxtDiaSemana[2].Color);
+
+        // a language change renames the days here and in the charts
+        Ctrl_Diccionario.CambiarIdioma(idioma == "EN" ? LanguageCode.DE : LanguageCode.EN);
+        host.Step();
+        var otro = idioma == "EN" ? "Samstag" : "Saturday";
+        Assert.Equal(otro, r.lTxtDiaSemana[0].Value);
+        Assert.Equal(otro, est.lAreasHistoricas[0].lBarrasHistoricaSemana[6].txtDia!.Value);
     }
 }

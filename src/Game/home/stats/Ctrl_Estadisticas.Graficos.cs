@@ -37,8 +37,12 @@ public sealed partial class Ctrl_Estadisticas
         }
     }
 
+    private LanguageCode? idiomaGraficos;
+
     protected override void Update()
     {
+        // a language change in the settings renames the day and month labels
+        if (datosCargados && idiomaGraficos != null && idiomaGraficos != GameManager.Instance?.language) ActualizarGraficos();
         bool alguno = false;
         float total = 0;
         for (int i = 0; i < lDiscosGraficoPrincipal.Count && i < lSubiendoPuntos.Count; i++)
@@ -78,6 +82,7 @@ public sealed partial class Ctrl_Estadisticas
     /// <summary>Fills every history panel k with score k (the panels are in category order).</summary>
     public void ActualizarGraficos()
     {
+        idiomaGraficos = GameManager.Instance?.language;
         for (int k = 0; k < lAreasHistoricas.Count; k++)
         {
             ActualizarGraficosSemanalesMensuales(lAreasHistoricas[k], k);

@@ -15,19 +15,27 @@ public sealed class Ctrl_ResumenSemana : Component
     public Ctrl_Estadisticas? estadisticas;
 
     private Coroutine? espera;
+    private bool esperando;
+    private LanguageCode? idioma;
+
+    protected override void Update()
+    {
+        if (!esperando && idioma != null && idioma != GameManager.Instance?.language) ActualziarDatos();
+    }
 
     protected override void OnEnable()
     {
         foreach (var b in lBarrasSemana) b.FillAmount = 0;
         foreach (var t in lTxtDiaSemana) t.Value = "";
         if (espera != null) StopCoroutine(espera);
+        esperando = true;
         espera = StartCoroutine(EsperarTenerInfo());
     }
 
     private IEnumerator EsperarTenerInfo()
     {
         while (Dias() == null) yield return Wait.Seconds(0.3f);
-        espera = null;
+        esperando = false;
         ActualziarDatos();
     }
 
@@ -42,6 +50,7 @@ public sealed class Ctrl_ResumenSemana : Component
     {
         var dias = Dias();
         if (dias == null) return;
+        idioma = GameManager.Instance?.language;
         for (int k = 0; k < 7 && k < dias.Count; k++)
         {
             var dia = dias[k];
