@@ -16,6 +16,7 @@ public static class Program
         {
             Console.WriteLine("Kavel — brain training.\n\nUsage: Kavel [options]\n" + WindowOptions.Help + "\n" + """
                   --preview N             with a game's --scene: open it driven to preview state N (0 lists them)
+                  --link URL              open an incoming link (its last path segment: settings, stats or account)
                   KAVEL_BACKEND_URL       address of a backend to use instead of the one started inside the game
                                           (also read from cloud.json in the data folder)
                   KAVEL_STORE_URL         the store page the rating prompt opens (also store.json in the data folder)
@@ -48,6 +49,8 @@ public static class Program
             AppBootstrap.EnsureManagers();
             // pictures the first screens need are drawn while the intro plays
             _ = Iconos.PrepararEnSegundoPlano();
+            int l = Array.IndexOf(args, "--link");
+            if (l >= 0 && l + 1 < args.Length) GameManager.Instance?.onDeepLinkActivated(args[l + 1]);
         };
         try
         {

@@ -40,26 +40,6 @@ public static partial class HomeScene
         return vista.GameObject;
     }
 
-    private static GameObject ConstruirStats(RectTransform root, Ctrl_MainMenuTemporal menu)
-    {
-        var vista = RaizVista(root, "View3_Stats", 3);
-        TituloVista(vista, "stats_titulo");
-        var t = Tarjeta(vista, "Vacio", Arriba, new(0, -770), new(AnchoTarjeta, 900)).RectTransform;
-        Imagen(t, "Disco", Arriba, new(0, -230), new(280, 280), MarcaClara, 9999);
-        var ic = Imagen(t, "Icono", Arriba, new(0, -230), new(160, 160), Marca);
-        ic.Sprite = Content.LoadSprite(ArteHome.RutaStats);
-        // five bars in the area colours, empty until there is a result
-        for (int i = 0; i < OrdenCategorias.Length; i++)
-        {
-            var c = Constantes.ObtColorArea(OrdenCategorias[i]);
-            Imagen(t, "Barra" + i, Arriba, new(-240 + i * 120, -470), new(70, 26), c with { A = 0.35f }, 13);
-        }
-        TextoCodigo(t, "Texto", Arriba, new(0, -600), new(860, 160), "stats_vacio", 46, TextoOscuro);
-        var (boton, _, _) = Pastilla(t, "BotonDiario", Abajo, new(0, 110), new(760, 130), Marca, "stats_boton", Color.White, 46);
-        boton.OnClick.AddListener(menu.ClickTestDiario);
-        return vista.GameObject;
-    }
-
     // ---- always-on parts ----
 
     /// <summary>The top bar of the safe area: a band the page scrolls under, with today's date and the settings button.</summary>
