@@ -3,18 +3,14 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>A message pop-up that Esc or Enter closes as its button does: trigger "ocultar", then hide.</summary>
+/// <summary>Closes a message pop-up: trigger "ocultar", then hide. Its button calls <see cref="Cerrar"/>; Esc and
+/// Enter press that button (see <see cref="TeclasPanel.Cerrable"/>).</summary>
 public sealed class CerrarConTecla : Component
 {
     public float duracion = 0.3f;
     private bool cerrando;
 
     protected override void OnEnable() => cerrando = false;
-
-    protected override void Update()
-    {
-        if (Input.WasKeyPressed(Key.Escape) || Input.WasKeyPressed(Key.Enter)) Cerrar();
-    }
 
     public void Cerrar()
     {

@@ -35,11 +35,8 @@ public sealed class Ctrl_AreaEstadisticaDetalle : Component
     protected override void Awake()
     {
         lListasJuegos = new() { lJuegosMemoria, lJuegosRazonamiento, lJuegosAtencion, lJuegosCoordinacion, lJuegosVisuoespacial };
-    }
-
-    protected override void Update()
-    {
-        if (Input.WasKeyPressed(Key.Escape)) CerrarDetalles();
+        // Esc closes the detail; the screen beneath does not see it
+        GameObject.AddComponent<BackAction>(b => b.Handler = () => { CerrarDetalles(); return true; });
     }
 
     public void MostrardatosArea(int iArea, List<DiaPuntos> dias, List<DiaPuntos> meses, area_cognitiva area, int iTemp)

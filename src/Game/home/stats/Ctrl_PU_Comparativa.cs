@@ -21,6 +21,10 @@ public sealed class Ctrl_PU_Comparativa : Component
 
     private bool cerrando;
 
+    // Esc closes the pop-up; the screen beneath does not see it
+    protected override void Awake() =>
+        GameObject.AddComponent<BackAction>(b => b.Handler = () => { if (!cerrando) ClickCerrar(); return true; });
+
     protected override void OnEnable()
     {
         cerrando = false;
@@ -31,8 +35,7 @@ public sealed class Ctrl_PU_Comparativa : Component
     protected override void Update()
     {
         if (cerrando || (selectGenero?.IsExpanded ?? false) || (selectAnio?.IsExpanded ?? false)) return;
-        if (Input.WasKeyPressed(Key.Escape)) ClickCerrar();
-        else if (Input.WasKeyPressed(Key.Enter)) ClickComparar();
+        if (Input.WasKeyPressed(Key.Enter)) ClickComparar();
     }
 
     private void LlenarOpciones()

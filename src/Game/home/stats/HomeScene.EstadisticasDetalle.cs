@@ -149,6 +149,8 @@ public static partial class HomeScene
         AnimarVentana(capa.GameObject, grupo, t, 0.3f);
         var cerrarPU = capa.GameObject.AddComponent<CerrarConTecla>(x => x.duracion = 0.3f);
         ok.OnClick.AddListener(cerrarPU.Cerrar);
+        // Esc and Enter press the button, and the home's own Esc (back to the home view) waits underneath
+        TeclasPanel.Cerrable(capa.GameObject, ok);
         return capa.GameObject;
     }
 }
