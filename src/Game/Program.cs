@@ -18,9 +18,12 @@ public static class Program
                   --screenshot FILE     save a PNG of the canvas after --frames N frames and exit
                   --frames N            frames to run before the screenshot (default 60)
                   --width W --height H  initial window size (default 540 x 960; the window is resizable)
+                  --link URL            follow an incoming link (".../settings", ".../stats", ".../account")
                 """);
             return 0;
         }
+        // started by the daily reminder's timer: show the notification, no window
+        if (args.Contains(AvisoRecordatorio.Argumento)) return AvisoRecordatorio.Ejecutar(args);
         GameScenes.RegisterAll();
         if (PreviewJuego.LeerArgumentos(args) is { } problema)
         {
@@ -40,6 +43,8 @@ public static class Program
             try { CloudBootstrap.Start(); }
             catch (Exception e) { Log.Warning($"The cloud layer could not start; the game plays offline: {e.Message}"); }
             AppBootstrap.EnsureManagers();
+            int l = Array.IndexOf(args, "--link");
+            if (l >= 0 && l + 1 < args.Length) GameManager.Instance?.onDeepLinkActivated(args[l + 1]);
         };
         try
         {
