@@ -20,12 +20,21 @@ public sealed class RemindersTests : HomeFixture
             return new ProcesoExterno.Resultado(a.Contains("enable") ? codigoEnable : 0, "");
         };
         Ctrl_ProgramarRecordatorios.Reloj = () => new DateTime(2027, 1, 31, 21, 0, 0);
+        Ctrl_ProgramarRecordatorios.EnSegundoPlano = EnElSitio;
+    }
+
+    /// <summary>The helpers' work done at once, so the panel's results land within the test's frames.</summary>
+    internal static Task EnElSitio(Action a)
+    {
+        a();
+        return Task.CompletedTask;
     }
 
     public override void Dispose()
     {
         ProcesoExterno.Ejecutar = (_, _) => throw new InvalidOperationException("no helper after the test");
         Ctrl_ProgramarRecordatorios.Reloj = () => DateTime.Now;
+        Ctrl_ProgramarRecordatorios.EnSegundoPlano = Task.Run;
         NotificacionesLocales.Fabrica = null;
         base.Dispose();
         ProcesoExterno.Ejecutar = ProcesoExternoOriginal;

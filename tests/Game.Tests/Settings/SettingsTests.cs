@@ -16,6 +16,7 @@ public sealed class SettingsTests : HomeFixture
         EnlacesAjustes.Fijos = new();
         NotificacionesLocales.Fabrica = () => new NotificacionesEnJuego("recordatorio_sin_systemd");
         RateNativo.Instalar();
+        Ctrl_ProgramarRecordatorios.EnSegundoPlano = RemindersTests.EnElSitio;
     }
 
     public override void Dispose()
@@ -24,6 +25,7 @@ public sealed class SettingsTests : HomeFixture
         RateNativo.DireccionFija = null;
         EnlacesAjustes.Fijos = null;
         NotificacionesLocales.Fabrica = null;
+        Ctrl_ProgramarRecordatorios.EnSegundoPlano = Task.Run;
         base.Dispose();
     }
 
@@ -162,6 +164,17 @@ public sealed class SettingsTests : HomeFixture
     {
         var s = OpenSettings();
         host.Click(Named(s.GameObject, "FilaRecordatorio"));
-        Assert.True(Menu.pProgramarNotificaciones!.ActiveSelf);
+        var panel = Menu.pProgramarNotificaciones!;
+        Assert.True(panel.ActiveSelf);
+        host.RunFor(0.5f);
+
+        // Esc closes the panel on top, then the sheet
+        host.Key(Key.Escape);
+        host.RunFor(0.6f);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(s.GameObject.ActiveSelf);
+        host.Key(Key.Escape);
+        host.RunFor(0.6f);
+        Assert.False(s.GameObject.ActiveSelf);
     }
 }

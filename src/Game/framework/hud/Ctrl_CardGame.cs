@@ -28,6 +28,8 @@ public sealed class Ctrl_CardGame : Component
 
     /// <summary>Parts of the card's own look that follow the main colour (the timer's inner disc).</summary>
     public List<Image> lImgsColorPrincipal = new();
+    /// <summary>Texts of the card's own look in the accent colour (the help button's mark).</summary>
+    public List<Text> lTxtsAcento = new();
     /// <summary>Where tutorial panels go on the big card.</summary>
     public RectTransform? zonaTutoriales;
     /// <summary>The pause button of the band.</summary>
@@ -71,8 +73,14 @@ public sealed class Ctrl_CardGame : Component
         if (imgJuego2 != null) imgJuego2.Color = s with { A = imgJuego2.Color.A };
         foreach (var img in lImgsPausa) img.Color = s;
         foreach (var img in lImgsColorPrincipal) img.Color = c with { A = img.Color.A };
+        foreach (var t in lTxtsAcento) t.Color = s;
 
-        if (mostrarTutoStart) MostrarTutorial();
+        if (mostrarTutoStart)
+        {
+            // once: a later repaint does not open it again
+            mostrarTutoStart = false;
+            MostrarTutorial();
+        }
     }
 
     /// <summary>Shows a play time under the game's name, in the current language.</summary>

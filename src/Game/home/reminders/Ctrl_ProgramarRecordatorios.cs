@@ -18,6 +18,8 @@ public sealed class Ctrl_ProgramarRecordatorios : Component
 
     /// <summary>The delivery in use; picked when the panel first opens.</summary>
     public INotificacionesLocales? servicio;
+    /// <summary>Runs the helpers' work off the main thread (tests run it in place).</summary>
+    public static Func<Action, Task> EnSegundoPlano = Task.Run;
     /// <summary>The local clock (tests fix it).</summary>
     public static Func<DateTime> Reloj = () => DateTime.Now;
 
@@ -38,9 +40,10 @@ public sealed class Ctrl_ProgramarRecordatorios : Component
         if (servicio == null)
         {
             Ocupar(true);
-            var t = Task.Run(NotificacionesLocales.Crear);
+            INotificacionesLocales? creado = null;
+            var t = EnSegundoPlano(() => creado = NotificacionesLocales.Crear());
             while (!t.IsCompleted) yield return null;
-            servicio = t.IsCompletedSuccessfully ? t.Result : new NotificacionesEnJuego("recordatorio_sin_sistema");
+            servicio = t.IsCompletedSuccessfully && creado != null ? creado : new NotificacionesEnJuego("recordatorio_sin_sistema");
             Ocupar(false);
         }
         permisoConcedido = true;
@@ -69,16 +72,21 @@ public sealed class Ctrl_ProgramarRecordatorios : Component
         var n = NotificacionDiaria.Actual();
         IconoRecordatorio.Ruta();
         Ocupar(true);
-        var t = Task.Run(() => (ok: s.Programar(r, n), visto: mostrarAhora && s.FueraDelJuego && s.MostrarAhora(n)));
+        bool programado = false, visto = false;
+        var t = EnSegundoPlano(() =>
+        {
+            programado = s.Programar(r, n);
+            visto = mostrarAhora && s.FueraDelJuego && s.MostrarAhora(n);
+        });
         while (!t.IsCompleted) yield return null;
         Ocupar(false);
-        bool ok = t.IsCompletedSuccessfully && t.Result.ok;
+        bool ok = t.IsCompletedSuccessfully && programado;
         if (!ok)
         {
             Log.Warning($"The reminder for {r.Texto} was not scheduled.");
             MostrarEstado("recordatorio_error");
         }
-        else if (mostrarAhora) MostrarEstado(t.Result.visto ? "recordatorio_prueba_enviada" : "recordatorio_prueba_juego");
+        else if (mostrarAhora) MostrarEstado(visto ? "recordatorio_prueba_enviada" : "recordatorio_prueba_juego");
         else MostrarEstado(s.MotivoSinEntrega ?? "recordatorio_fuera");
         alTerminar(ok);
     }
@@ -100,7 +108,7 @@ public sealed class Ctrl_ProgramarRecordatorios : Component
         while (!permisoConcedido || servicio == null) yield return null;
         var s = servicio;
         Ocupar(true);
-        var t = Task.Run(s.CancelarTodas);
+        var t = EnSegundoPlano(s.CancelarTodas);
         while (!t.IsCompleted) yield return null;
         Ocupar(false);
         if (!t.IsCompletedSuccessfully) Log.Warning("The reminders could not all be removed: " + t.Exception?.GetBaseException().Message);

@@ -115,8 +115,9 @@ public sealed class NotificacionesSystemd : INotificacionesLocales
         sb.Append("[Unit]\nDescription=Kavel daily reminder\n\n[Service]\nType=exec\n");
         var datos = Environment.GetEnvironmentVariable("KAVEL_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(datos))
-            sb.Append("Environment=").Append(Citar("KAVEL_DATA_DIR=" + AppPaths.DataFolder)).Append('\n');
-        sb.Append("ExecStart=").Append(string.Join(" ", orden.Select(Citar)))
+            // Environment= expands specifiers but not variables: '$' stays as it is there
+            sb.Append("Environment=").Append(Citar("KAVEL_DATA_DIR=" + AppPaths.DataFolder, dolar: false)).Append('\n');
+        sb.Append("ExecStart=").Append(string.Join(" ", orden.Select(o => Citar(o))))
           .Append(' ').Append(AvisoRecordatorio.Argumento).Append(' ').Append(r.Texto).Append('\n');
         return sb.ToString();
     }
@@ -126,8 +127,8 @@ public sealed class NotificacionesSystemd : INotificacionesLocales
         "[Timer]\nOnCalendar=*-*-* " + r.Primero.ToString("HH:mm", CultureInfo.InvariantCulture) + ":00\nUnit=" + nombre + ".service\n\n" +
         "[Install]\nWantedBy=timers.target\n";
 
-    /// <summary>A word for a systemd command line: in double quotes, with \, " , % and $ escaped.</summary>
-    internal static string Citar(string s)
+    /// <summary>A word for a systemd unit line: in double quotes, with \, ", % (and for command lines $) escaped.</summary>
+    internal static string Citar(string s, bool dolar = true)
     {
         var sb = new StringBuilder("\"");
         foreach (var ch in s)
@@ -137,7 +138,7 @@ public sealed class NotificacionesSystemd : INotificacionesLocales
                 case '\\': sb.Append("\\\\"); break;
                 case '"': sb.Append("\\\""); break;
                 case '%': sb.Append("%%"); break;
-                case '$': sb.Append("$$"); break;
+                case '$' when dolar: sb.Append("$$"); break;
                 case '\n' or '\r': throw new ArgumentException("a line break in a unit value");
                 default: sb.Append(ch); break;
             }

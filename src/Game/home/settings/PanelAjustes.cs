@@ -21,7 +21,11 @@ public static class PanelAjustes
         var ctrl = capa.GameObject.AddComponent<Ctrl_Settings>();
         // a click on the dimmed area closes the sheet, as Esc does
         velo.GameObject.AddComponent<Button>(b => b.TargetGraphic = velo).OnClick.AddListener(() => menu.MostrarSettings(false));
-        capa.GameObject.AddComponent<CierreEscape>(c => c.Cerrar = () => menu.MostrarSettings(false));
+        capa.GameObject.AddComponent<CierreEscape>(c =>
+        {
+            c.Cerrar = () => menu.MostrarSettings(false);
+            c.Tapado = () => menu.pProgramarNotificaciones is { ActiveSelf: true };
+        });
 
         // the sheet rises from the bottom edge; its height follows the rows shown (Ctrl_Settings.MostrarEstado)
         var reposo = new Vector2(0, -60);
@@ -143,18 +147,25 @@ public static class PanelAjustes
     }
 }
 
-/// <summary>Esc closes the panel it sits on; an Esc that closes one of its drop-down lists does only that.</summary>
+/// <summary>Esc closes the panel it sits on, once; an Esc that closes one of its drop-down lists, or a panel
+/// open over it, does only that.</summary>
 public sealed class CierreEscape : Component
 {
     public Action? Cerrar;
-    private bool listaAbierta;
+    /// <summary>A panel over this one is open (Esc is its to take).</summary>
+    public Func<bool>? Tapado;
+    private bool ocupadoAntes, cerrado;
+
+    protected override void OnEnable() => cerrado = false;
 
     protected override void Update()
     {
-        if (Input.WasKeyPressed(Key.Escape) && !listaAbierta && !ListaAbierta()) Cerrar?.Invoke();
+        if (cerrado || !Input.WasKeyPressed(Key.Escape) || ocupadoAntes || Ocupado()) return;
+        cerrado = true;
+        Cerrar?.Invoke();
     }
 
-    protected override void LateUpdate() => listaAbierta = ListaAbierta();
+    protected override void LateUpdate() => ocupadoAntes = Ocupado();
 
-    private bool ListaAbierta() => GameObject.GetComponentsInChildren<Dropdown>().Any(d => d.IsExpanded);
+    private bool Ocupado() => (Tapado?.Invoke() ?? false) || GameObject.GetComponentsInChildren<Dropdown>().Any(d => d.IsExpanded);
 }
