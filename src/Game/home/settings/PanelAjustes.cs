@@ -108,6 +108,8 @@ public static class PanelAjustes
     private static RectTransform FilaBoton(RectTransform hoja, string nombre, string codigo, Action accion)
     {
         var fila = Fila(hoja, nombre, codigo);
+        // nothing but the chevron on the right: the label may use the row's width
+        ((RectTransform)fila.Find("Texto")!).SizeDelta = new(AnchoFila - 160, 90);
         var img = fila.GameObject.GetComponent<Image>()!;
         img.RaycastTarget = true;
         var b = fila.GameObject.AddComponent<Button>(x => { x.TargetGraphic = img; x.PressedScale = 0.98f; });
