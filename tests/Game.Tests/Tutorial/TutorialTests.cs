@@ -49,6 +49,7 @@ public sealed class TutorialTests : PlayedGameFixture
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         EsperarJuego(g);
+        Assert.False(g.goPausa!.ActiveSelf);   // the game is not left paused
 
         // the next time the game opens straight into play
         var otra = Simon();

@@ -32,6 +32,9 @@ public sealed class Ctrl_CardGame : Component
     public List<Text> lTxtsAcento = new();
     /// <summary>Where tutorial panels go on the big card.</summary>
     public RectTransform? zonaTutoriales;
+    /// <summary>The help button of the band: opens the tutorial, which holds the game like a pause, so it is off
+    /// where pausing is (the onboarding test).</summary>
+    public Button? botAyuda;
     /// <summary>The pause button of the band.</summary>
     public Button? botPausa;
 
@@ -74,12 +77,14 @@ public sealed class Ctrl_CardGame : Component
         foreach (var img in lImgsPausa) img.Color = s;
         foreach (var img in lImgsColorPrincipal) img.Color = c with { A = img.Color.A };
         foreach (var t in lTxtsAcento) t.Color = s;
+        if (botAyuda != null) botAyuda.Interactable = FlujosTest.OnboardingVivo == null;
 
         if (mostrarTutoStart)
         {
             // once: a later repaint does not open it again
             mostrarTutoStart = false;
-            MostrarTutorial();
+            if (GameObject.ActiveInHierarchy) StartCoroutine(MostrarTutorialAlEmpezar());
+            else MostrarTutorial();
         }
     }
 
@@ -135,6 +140,13 @@ public sealed class Ctrl_CardGame : Component
             tutorialMostrado = t.GameObject;
             return;
         }
+    }
+
+    // after every piece of the scene has started: the tutorial freezes time, which the others read when they start
+    private System.Collections.IEnumerator MostrarTutorialAlEmpezar()
+    {
+        yield return null;
+        MostrarTutorial();
     }
 
     /// <summary>Hides the tutorial shown, if any, then the card.</summary>

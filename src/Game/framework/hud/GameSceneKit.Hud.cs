@@ -144,7 +144,8 @@ public static partial class GameSceneKit
         var ayudaRt = Elemento(rt, "BotonAyuda", ArribaCentro, new(148, -125), new(92, 92));
         m.Juego.Add(ayudaRt.GameObject.AddComponent<CanvasGroup>());
         var ayudaFondo = UIFactory.AddImage(ayudaRt.GameObject, Color.White with { A = 0.16f }, 9999);
-        ayudaRt.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ayudaFondo; b.PressedScale = 0.92f; }).OnClick.AddListener(card.MostrarTutorial);
+        card.botAyuda = ayudaRt.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ayudaFondo; b.PressedScale = 0.92f; });
+        card.botAyuda.OnClick.AddListener(card.MostrarTutorial);
         var interrogacion = Texto(ayudaRt, "Texto", Centro, Vector2.Zero, new(80, 80), "?", 56, s, bold: true);
         card.lTxtsAcento.Add(interrogacion);
 
