@@ -83,6 +83,8 @@ public sealed class TutorialTests : PlayedGameFixture
     [Fact]
     public void Every_built_game_has_its_own_tutorial_in_every_language()
     {
+        // only what the game itself registers (other tests leave stand-in scenes behind)
+        foreach (var j in Enum.GetValues<juego>()) SceneManager.Unregister(Constantes.ObtEscenaJuego(j));
         GameScenes.RegisterAll();
         AppBootstrap.EnsureManagers();
         var tabla = TextsContainer.TablaActual()!;
@@ -99,8 +101,11 @@ public sealed class TutorialTests : PlayedGameFixture
             // the scene carries a panel for this very game, in its area
             LocalStorage.SetInt(Ctrl_Tutorial.ClaveVisto(j), 1);
             host.LoadScene(Constantes.ObtEscenaJuego(j));
-            host.Step();
-            var carta = GameObject.FindAll<Ctrl_CardGame>().Single(c => c.juegoAct != null);
+            List<Ctrl_CardGame> Cartas() => GameObject.FindAll<Ctrl_CardGame>().Where(c => c.juegoAct != null && !c.IsDestroyed).ToList();
+            host.RunUntil(() => Cartas().Count == 1, 2f);
+            var cartas = Cartas();
+            Assert.True(cartas.Count == 1, $"{j}: {cartas.Count} game cards in '{Constantes.ObtEscenaJuego(j)}'; errors: {string.Join(" | ", Errors)}");
+            var carta = cartas[0];
             var panel = Assert.Single(carta.lTutoriales).GetComponent<Ctrl_Tutorial>()!;
             Assert.Equal(j, panel.juego);
             Assert.Equal(Constantes.ObtAreaJuego(j), panel.area);
