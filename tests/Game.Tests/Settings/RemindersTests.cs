@@ -35,6 +35,7 @@ public sealed class RemindersTests : HomeFixture
         ProcesoExterno.Ejecutar = (_, _) => throw new InvalidOperationException("no helper after the test");
         Ctrl_ProgramarRecordatorios.Reloj = () => DateTime.Now;
         Ctrl_ProgramarRecordatorios.EnSegundoPlano = Task.Run;
+        ProcesoExterno.EsperaMaxima = TimeSpan.FromMinutes(2);
         NotificacionesLocales.Fabrica = null;
         base.Dispose();
         ProcesoExterno.Ejecutar = ProcesoExternoOriginal;

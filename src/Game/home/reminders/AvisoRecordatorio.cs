@@ -32,6 +32,8 @@ public static class AvisoRecordatorio
         var textos = asset != null ? new Texts(asset) : new Texts();
         var n = new NotificacionDiaria(textos.GetText(idioma, NotificacionDiaria.CodigoTitulo), textos.GetText(idioma, NotificacionDiaria.CodigoTexto));
         var jugar = textos.GetText(idioma, "recordatorio_jugar");
+        // the notice waits for a click; the unit stops it before the next day's one is due
+        ProcesoExterno.EsperaMaxima = TimeSpan.FromHours(12);
         return Notificar(n, esperar: true, jugar) ? 0 : 1;
     }
 

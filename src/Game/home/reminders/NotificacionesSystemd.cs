@@ -112,7 +112,8 @@ public sealed class NotificacionesSystemd : INotificacionesLocales
     internal string Servicio(Recordatorio r)
     {
         var sb = new StringBuilder();
-        sb.Append("[Unit]\nDescription=Kavel daily reminder\n\n[Service]\nType=exec\n");
+        // the notice waits for a click; a day's run ends well before the next day's is due
+        sb.Append("[Unit]\nDescription=Kavel daily reminder\n\n[Service]\nType=exec\nRuntimeMaxSec=12h\n");
         var datos = Environment.GetEnvironmentVariable("KAVEL_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(datos))
             // Environment= expands specifiers but not variables: '$' stays as it is there

@@ -8,6 +8,9 @@ public static class ProcesoExterno
 {
     public sealed record Resultado(int Codigo, string Salida);
 
+    /// <summary>How long a helper may run before it is stopped (code -1).</summary>
+    public static TimeSpan EsperaMaxima = TimeSpan.FromMinutes(2);
+
     /// <summary>Runs and waits for a program; tests replace it. A program that cannot start gives code -1.</summary>
     public static Func<string, IReadOnlyList<string>, Resultado> Ejecutar = EjecutarProceso;
 
@@ -24,7 +27,7 @@ public static class ProcesoExterno
             if (p == null) return new Resultado(-1, "");
             var salida = p.StandardOutput.ReadToEndAsync();
             var error = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromMinutes(30)))
+            if (!p.WaitForExit(EsperaMaxima))
             {
                 p.Kill(true);
                 return new Resultado(-1, "");
