@@ -23,6 +23,8 @@ public static class Program
                 """);
             return 0;
         }
+        // started by the daily reminder's timer: show the notification, no window
+        if (args.Contains(AvisoRecordatorio.Argumento)) return AvisoRecordatorio.Ejecutar(args);
         GameScenes.RegisterAll();
         if (PreviewJuego.LeerArgumentos(args) is { } problema)
         {

@@ -170,6 +170,13 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
         foreach (var t in lTxtFechas) t.Value = texto;
     }
 
+    /// <summary>After a language change: the texts set from code (the labels that translate themselves follow on their own).</summary>
+    public void ActualizarTextosIdioma()
+    {
+        ActualizarFechas();
+        if (txtSaludo != null && LocalStorage.GetString(PP_nombre, "").Length == 0) txtSaludo.Value = Ctrl_Diccionario.ObtTextoCodigo(CodigoSaludoInvitado);
+    }
+
     /// <summary>Greets with the first one or two words of the stored name; without a name the greeting keeps its text.</summary>
     public void ActualizarSaludo()
     {
@@ -221,8 +228,10 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
         if (mostrar)
         {
             goSettings.SetActive(true);
+            goSettings.GetComponent<Animator>()?.SetTrigger("mostrar");
             return;
         }
+        if (!goSettings.ActiveSelf) return;
         goSettings.GetComponent<Animator>()?.SetTrigger("ocultar");
         StartCoroutine(EsperarYOcultar(goSettings));
     }

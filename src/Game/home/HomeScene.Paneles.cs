@@ -135,53 +135,6 @@ public static partial class HomeScene
         anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
     }
 
-    private static GameObject ConstruirAjustes(RectTransform root, Ctrl_MainMenuTemporal menu)
-    {
-        var capa = UIFactory.Stretched(root, "Settings");
-        var grupo = capa.GameObject.AddComponent<CanvasGroup>();
-        UIFactory.AddImage(UIFactory.Stretched(capa, "Velo").GameObject, new Color(0.06f, 0.08f, 0.16f, 0.55f)).RaycastTarget = true;
-        var hoja = Tarjeta(capa, "Hoja", Abajo, new(0, 480), new(1080, 1060), radio: 64).RectTransform;
-        Imagen(hoja, "Asa", Arriba, new(0, -40), new(140, 14), TextoSuave with { A = 0.3f }, 7);
-        var tit = TextoCodigo(hoja, "Titulo", ArribaIzq, new(60, -140), new(800, 100), "settings_titulo", 72, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
-        tit.RectTransform.Pivot = new(0, 0.5f);
-        Imagen(hoja, "Disco", Arriba, new(0, -380), new(220, 220), MarcaClara, 9999);
-        var ic = Imagen(hoja, "Icono", Arriba, new(0, -380), new(130, 130), Marca);
-        ic.Sprite = Content.LoadSprite(ArteHome.RutaAjustes);
-        TextoCodigo(hoja, "Texto", Arriba, new(0, -620), new(900, 180), "settings_texto", 44, TextoSuave);
-        var (cerrar, _, _) = Pastilla(hoja, "BotonCerrar", Abajo, new(0, 260), new(760, 130), Marca, "home_cerrar", Color.White, 48);
-        cerrar.OnClick.AddListener(() => menu.MostrarSettings(false));
-        TeclasPanel.Cerrable(capa.GameObject, cerrar);
-
-        var anim = capa.GameObject.AddComponent<Animator>();
-        anim.AddState("mostrar", new AnimationClip(0.4f, name: "mostrar")
-            .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .AnchoredPosition(hoja, (0f, new Vector2(0, -600)), (0.4f, new Vector2(0, 480), Ease.OutCubic)));
-        anim.AddState("ocultar", new AnimationClip(0.4f, name: "ocultar")
-            .Alpha(grupo, (0f, 1f), (0.1f, 1f), (0.4f, 0f, Ease.InQuad))
-            .AnchoredPosition(hoja, (0f, new Vector2(0, 480)), (0.4f, new Vector2(0, -600), Ease.InCubic)));
-        anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
-        return capa.GameObject;
-    }
-
-    private static GameObject ConstruirRecordatorio(RectTransform root)
-    {
-        var (capa, grupo, t) = Ventana(root, "Recordatorios", new(900, 860));
-        Imagen(t, "Disco", Arriba, new(0, -170), new(200, 200), Color.FromHex("#FFF1D9"), 9999);
-        var ic = Imagen(t, "Icono", Arriba, new(0, -170), new(120, 120), Ambar);
-        ic.Sprite = Content.LoadSprite(ArteHome.RutaCampana);
-        TextoCodigo(t, "Titulo", Arriba, new(0, -340), new(800, 90), "recordatorio_titulo", 60, TextoOscuro, bold: true);
-        TextoCodigo(t, "Texto", Arriba, new(0, -490), new(780, 190), "recordatorio_texto", 42, TextoSuave);
-        var (ok, _, _) = Pastilla(t, "BotonOk", Abajo, new(0, 110), new(640, 130), Marca, "home_entendido", Color.White, 48);
-        AnimarVentana(capa.GameObject, grupo, t, 0.4f);
-        ok.OnClick.AddListener(() =>
-        {
-            capa.GameObject.GetComponent<Animator>()!.SetTrigger("ocultar");
-            ok.Invoke(() => capa.GameObject.SetActive(false), 0.4f);
-        });
-        TeclasPanel.Cerrable(capa.GameObject, ok);
-        return capa.GameObject;
-    }
-
     private static Ctrl_PopUpProximamente ConstruirProximamente(RectTransform root)
     {
         var (capa, grupo, t) = Ventana(root, "PopUpProximamente", new(900, 940));

@@ -60,10 +60,13 @@ public static partial class HomeScene
         menu.ctrlTransicion = TarjetaTransicion.Construir(root, menu);
         menu.ctrlTransicion.GameObject.SetActive(false);
 
-        menu.goSettings = ConstruirAjustes(root, menu);
+        menu.goSettings = PanelAjustes.Construir(root, menu);
         menu.goSettings.SetActive(false);
-        menu.pProgramarNotificaciones = ConstruirRecordatorio(root);
+        menu.pProgramarNotificaciones = PanelRecordatorios.Construir(root).GameObject;
         menu.pProgramarNotificaciones.SetActive(false);
+        var aviso = PanelRecordatorios.ConstruirAviso(root);
+        aviso.GameObject.SetActive(false);
+        aviso.Comprobar();
         menu.popUpProximamente = ConstruirProximamente(root);
         menu.popUpProximamente.GameObject.SetActive(false);
 

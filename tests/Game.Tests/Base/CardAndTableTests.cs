@@ -47,6 +47,7 @@ public class CardAndTableTests : BaseFixture
     public void Tutorial_without_a_panel_for_the_game_shows_the_card_only()
     {
         var carta = Cargar(0).cartaHud!;
+        carta.lTutoriales.Clear();   // the scene's own panel is not there
         Panel(carta, juego.memoria_cartas, false);
         carta.MostrarTutorial();
         Assert.Null(carta.tutorialMostrado);
@@ -59,6 +60,7 @@ public class CardAndTableTests : BaseFixture
     {
         var carta = Cargar(0).cartaHud!;
         carta.escenaOnboarding = true;
+        carta.lTutoriales.Clear();
         var normal = Panel(carta, juego.memoria_simon, false);
         carta.MostrarTutorial();
         Assert.Null(carta.tutorialMostrado);

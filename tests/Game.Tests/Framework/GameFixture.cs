@@ -16,6 +16,8 @@ public abstract class GameFixture : IDisposable
         LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
         FirebaseManager.Sink = null;
         FBFunciones.Store = null;
+        // games open straight into play; the tutorial tests turn the first-play tutorial back on
+        Ctrl_Tutorial.MostrarEnPrimeraPartida = false;
         Log.Written += OnLog;
     }
 
@@ -36,6 +38,7 @@ public abstract class GameFixture : IDisposable
         LocalStorage.Close();
         FirebaseManager.Sink = null;
         FBFunciones.Store = null;
+        Ctrl_Tutorial.MostrarEnPrimeraPartida = true;
         try { Directory.Delete(tempDir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -28,8 +28,13 @@ public sealed class Ctrl_CardGame : Component
 
     /// <summary>Parts of the card's own look that follow the main colour (the timer's inner disc).</summary>
     public List<Image> lImgsColorPrincipal = new();
+    /// <summary>Texts of the card's own look in the accent colour (the help button's mark).</summary>
+    public List<Text> lTxtsAcento = new();
     /// <summary>Where tutorial panels go on the big card.</summary>
     public RectTransform? zonaTutoriales;
+    /// <summary>The help button of the band: opens the tutorial, which holds the game like a pause, so it is off
+    /// where pausing is (the onboarding test).</summary>
+    public Button? botAyuda;
     /// <summary>The pause button of the band.</summary>
     public Button? botPausa;
 
@@ -71,8 +76,16 @@ public sealed class Ctrl_CardGame : Component
         if (imgJuego2 != null) imgJuego2.Color = s with { A = imgJuego2.Color.A };
         foreach (var img in lImgsPausa) img.Color = s;
         foreach (var img in lImgsColorPrincipal) img.Color = c with { A = img.Color.A };
+        foreach (var t in lTxtsAcento) t.Color = s;
+        if (botAyuda != null) botAyuda.Interactable = FlujosTest.OnboardingVivo == null;
 
-        if (mostrarTutoStart) MostrarTutorial();
+        if (mostrarTutoStart)
+        {
+            // once: a later repaint does not open it again
+            mostrarTutoStart = false;
+            if (GameObject.ActiveInHierarchy) StartCoroutine(MostrarTutorialAlEmpezar());
+            else MostrarTutorial();
+        }
     }
 
     /// <summary>Shows a play time under the game's name, in the current language.</summary>
@@ -127,6 +140,13 @@ public sealed class Ctrl_CardGame : Component
             tutorialMostrado = t.GameObject;
             return;
         }
+    }
+
+    // after every piece of the scene has started: the tutorial freezes time, which the others read when they start
+    private System.Collections.IEnumerator MostrarTutorialAlEmpezar()
+    {
+        yield return null;
+        MostrarTutorial();
     }
 
     /// <summary>Hides the tutorial shown, if any, then the card.</summary>

@@ -103,13 +103,13 @@ public static partial class GameSceneKit
         iconoArea.PreserveAspect = true;
         m.Add(iconoArea.RectTransform, new(0, -80), new(72, 72), new(-268, -60), new(46, 46));
         var txtArea = Texto(rt, "Area", ArribaCentro, new(0, -150), new(820, 56), "", 40, s, bold: true);
-        m.Add(txtArea.RectTransform, new(0, -150), new(820, 56), new(-20, -60), new(440, 50));
+        m.Add(txtArea.RectTransform, new(0, -150), new(820, 56), new(-70, -60), new(340, 50));
         m.Textos.Add(new TextoPose { T = txtArea, SizeA = 40, SizeB = 32, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
         var txtJuego = Texto(rt, "NombreJuego", ArribaCentro, new(0, -505), new(860, 92), "", 72, s, bold: true);
-        m.Add(txtJuego.RectTransform, new(0, -505), new(860, 92), new(-50, -124), new(480, 72));
+        m.Add(txtJuego.RectTransform, new(0, -505), new(860, 92), new(-100, -124), new(380, 72));
         m.Textos.Add(new TextoPose { T = txtJuego, SizeA = 72, SizeB = 54, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
         var txtSub = Texto(rt, "Subtitulo", ArribaCentro, new(0, -585), new(800, 50), "", 38, s);
-        m.Add(txtSub.RectTransform, new(0, -585), new(800, 50), new(-50, -190), new(480, 44));
+        m.Add(txtSub.RectTransform, new(0, -585), new(800, 50), new(-100, -190), new(380, 44));
         m.Textos.Add(new TextoPose { T = txtSub, SizeA = 38, SizeB = 32, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
 
         // body of the big card: "how to play" and the instructions, or a tutorial panel
@@ -139,6 +139,15 @@ public static partial class GameSceneKit
         botPausa.OnClick.AddListener(() => ctrl.Pausar(true));
         var barra1 = Imagen(pausaRt, "Barra1", Centro, new(-15, 0), new(18, 54), s, 6);
         var barra2 = Imagen(pausaRt, "Barra2", Centro, new(15, 0), new(18, 54), s, 6);
+
+        // in play: the help button, which opens the game's tutorial
+        var ayudaRt = Elemento(rt, "BotonAyuda", ArribaCentro, new(148, -125), new(92, 92));
+        m.Juego.Add(ayudaRt.GameObject.AddComponent<CanvasGroup>());
+        var ayudaFondo = UIFactory.AddImage(ayudaRt.GameObject, Color.White with { A = 0.16f }, 9999);
+        card.botAyuda = ayudaRt.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ayudaFondo; b.PressedScale = 0.92f; });
+        card.botAyuda.OnClick.AddListener(card.MostrarTutorial);
+        var interrogacion = Texto(ayudaRt, "Texto", Centro, Vector2.Zero, new(80, 80), "?", 56, s, bold: true);
+        card.lTxtsAcento.Add(interrogacion);
 
         card.imgIconoArea = iconoArea;
         card.txtArea = txtArea;

@@ -38,6 +38,10 @@ public static partial class GameSceneKit
         cuenta.imgFundido = fundido;
         AnimarCuentaAtras(cuenta, fundido);
 
+        // the game's tutorial, over everything: at the first play and from the band's help button
+        carta.lTutoriales.Add(Ctrl_Tutorial.Construir(root, game, area, onboarding: true));
+        carta.mostrarTutoStart = Ctrl_Tutorial.PrimeraVez(game) && PreviewJuego.Pedido == null;
+
         ctrl.cartaHud = carta;
         ctrl.cuentaAtras = cuenta;
         ctrl.resultadoGame = resultado;
