@@ -17,6 +17,7 @@ public static class GameScenes
         RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_candados), CandadosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_cuerpoExtrano), IntrusoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
@@ -32,6 +33,7 @@ public static class GameScenes
         ToposScene.RegisterPreview();
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
+        CandadosScene.RegisterPreview();
         CochesScene.Registrar();
         ArcoScene.Registrar();
         SimetriaScene.RegisterPreview();
