@@ -98,17 +98,26 @@ public sealed class Ctrl_ScrollCandados : Component, IBeginDragHandler, IDragHan
         Colocar();
     }
 
+    private float ultimoDedoY;
+
     public void OnBeginDrag(PointerEventData e)
     {
         if (!activo) return;
         dragging = true;
+        // the wheel follows the finger from where it pressed, the way to the drag threshold included
+        ultimoDedoY = e.PressPosition.Y;
     }
 
     public void OnDrag(PointerEventData e)
     {
         if (!activo || !dragging) return;
-        // the list follows the finger: up shows the items further down, which lowers the position
-        MoverA(posicion - e.Delta.Y / (Recorrido * altoItem));
+        // the list follows the finger: up shows the items further down, which lowers the position; the
+        // padlock may be scaled, so an item is as tall on screen as the window's half
+        float altoPantalla = RectTransform.WorldRect.Height / 2;
+        if (!(altoPantalla > 0)) altoPantalla = altoItem;
+        float dy = e.Position.Y - ultimoDedoY;
+        ultimoDedoY = e.Position.Y;
+        MoverA(posicion - dy / (Recorrido * altoPantalla));
     }
 
     public void OnEndDrag(PointerEventData e)
