@@ -13,9 +13,9 @@ public static class CandadosArte
         Color.FromHex("#E5484D"), // red
         Color.FromHex("#3E7BFA"), // blue
         Color.FromHex("#2FA866"), // green
-        Color.FromHex("#F2A900"), // yellow
+        Color.FromHex("#F5C518"), // yellow
         Color.FromHex("#8E4EC6"), // purple
-        Color.FromHex("#F07C2A"), // orange
+        Color.FromHex("#EF6C1A"), // orange
     };
 
     public static readonly Color Acero = Color.FromHex("#9AA3B5");
