@@ -148,7 +148,7 @@ public static class CandadosArte
         var anim = go.AddComponent<Animator>();
         var rtAnilla = anillaImg.RectTransform;
         var cerrada = rtAnilla.AnchoredPosition;
-        var abierta = cerrada + new Vector2(0, 58);
+        var abierta = cerrada + new Vector2(0, 44);
         anim.AddState("oculto", new AnimationClip(0, name: "oculto").Alpha(grupo, (0f, 0f)));
         anim.AddState("entrar", new AnimationClip(0.4f, name: "entrar")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
@@ -215,7 +215,7 @@ public static class CandadosArte
     private static GameObject CrearMarca(RectTransform cuerpo, string nombre, bool acierto)
     {
         const float tam = 120;
-        var img = PiezasUI.Imagen(cuerpo, nombre, new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
+        var img = PiezasUI.Imagen(cuerpo, nombre, new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
         img.ShadowColor = new Color(0, 0, 0, 0.25f);
         img.ShadowOffset = new Vector2(0, -6);
         img.ShadowSoftness = 16;
