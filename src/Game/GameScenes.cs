@@ -18,6 +18,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_candados), CandadosScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_nuevoObjeto), NuevoObjetoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_cuerpoExtrano), IntrusoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
@@ -34,6 +35,7 @@ public static class GameScenes
         PalabrasColoresScene.RegisterPreview();
         CartasScene.RegisterPreview();
         CandadosScene.RegisterPreview();
+        NuevoObjetoScene.RegisterPreview();
         CochesScene.Registrar();
         ArcoScene.Registrar();
         SimetriaScene.RegisterPreview();
