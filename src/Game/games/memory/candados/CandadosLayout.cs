@@ -37,14 +37,13 @@ public static class CandadosLayout
         return (centros.Take(n).ToArray(), escala);
     }
 
-    /// <summary>Size of the memorising area and of one card at scale 1.</summary>
-    public static Vector2 AreaTarjetas = new(1040, 1200);
+    /// <summary>Size of one memorising card at scale 1.</summary>
     public static readonly Vector2 TamTarjeta = new(300, 360);
 
-    /// <summary>Places the first n memorising cards.</summary>
-    public static void ColocarTarjetas(List<Ctrl_CandadosMemorizar> tarjetas, int n)
+    /// <summary>Places the first n memorising cards in an area of the given size.</summary>
+    public static void ColocarTarjetas(List<Ctrl_CandadosMemorizar> tarjetas, int n, Vector2 area)
     {
-        var (centros, escala) = Repartir(Math.Min(n, tarjetas.Count), TamTarjeta, AreaTarjetas, 34, 1.3f);
+        var (centros, escala) = Repartir(Math.Min(n, tarjetas.Count), TamTarjeta, area, 34, 1.3f);
         for (int i = 0; i < centros.Length; i++)
         {
             tarjetas[i].RectTransform.AnchoredPosition = centros[i];

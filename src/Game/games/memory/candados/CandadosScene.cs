@@ -27,7 +27,7 @@ public static class CandadosScene
         // the memorising view: the banner and up to six cards below it
         game.animTxtRecordar = CandadosArte.CrearBanner(tablero, new Vector2(0, -MargenArriba), new Vector2(860, AltoBanner));
         var recordar = UIFactory.Stretched(tablero, "VRecordar", 20, 40, 20, MargenArriba + AltoBanner + 30);
-        CandadosLayout.AreaTarjetas = new Vector2(tam.X - 40, tam.Y - 70 - MargenArriba - AltoBanner);
+        game.areaTarjetas = new Vector2(tam.X - 40, tam.Y - 70 - MargenArriba - AltoBanner);
         for (int i = 0; i < Ctrl_GameCandados.MaxCandados; i++)
             game.lDatosMemorizar.Add(CandadosArte.CrearTarjeta(recordar, i, CandadosLayout.TamTarjeta));
         game.goVRecordar = recordar.GameObject;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kavel.Engine;
 
 namespace Kavel;
@@ -34,6 +35,8 @@ public sealed class Ctrl_GameCandados : JuegoKavel<Ctrl_GameCandados.Configuraci
     public readonly List<Ctrl_CandadosMemorizar> lDatosMemorizar = new();
     public Animator? animBotonComprobar;
     public Animator? animTxtRecordar;
+    /// <summary>Size of the memorising view the cards are spread over.</summary>
+    public Vector2 areaTarjetas = new(1040, 1200);
     /// <summary>The shape pictures, one per shape index (white, tinted by colour).</summary>
     public readonly List<Sprite> lSpritesFormas = new();
 
@@ -108,7 +111,7 @@ public sealed class Ctrl_GameCandados : JuegoKavel<Ctrl_GameCandados.Configuraci
                 tarjeta.Mostrar(d.password, Sprite(d.iForma), Color(d.iColor));
             }
         }
-        CandadosLayout.ColocarTarjetas(lDatosMemorizar, lDatosCandadosAct.Count);
+        CandadosLayout.ColocarTarjetas(lDatosMemorizar, lDatosCandadosAct.Count, areaTarjetas);
         goVRecordar?.SetActive(true);
     }
 

@@ -41,9 +41,6 @@ public sealed class Ctrl_GameObjNuevo : JuegoKavel<Ctrl_GameObjNuevo.Configuraci
 
     protected override float PesoFallo => 0.5f;
 
-    // the counters the game keeps are the base's, so that they freeze with the end
-    protected override double FraccionPuntos() => (numAciertos - 0.5 * numFallos) / puntos1000;
-
     public string[] Familias(int dificultad) => dificultad switch
     {
         1 => aFamiliasFacil,
