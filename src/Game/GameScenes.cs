@@ -17,6 +17,8 @@ public static class GameScenes
         RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_candados), CandadosScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_nuevoObjeto), NuevoObjetoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_cuerpoExtrano), IntrusoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
@@ -40,6 +42,8 @@ public static class GameScenes
         IzquierdaDerechaScene.RegisterPreview();
         TrilerosScene.RegisterPreview();
         CartasScene.RegisterPreview();
+        CandadosScene.RegisterPreview();
+        NuevoObjetoScene.RegisterPreview();
         CochesScene.Registrar();
         ArcoScene.Registrar();
         SimetriaScene.RegisterPreview();
