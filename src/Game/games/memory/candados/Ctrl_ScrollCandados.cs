@@ -126,10 +126,13 @@ public sealed class Ctrl_ScrollCandados : Component, IBeginDragHandler, IDragHan
         if (activo) OnScrollValueChanged();
     }
 
-    public void OnScroll(PointerEventData e, float delta)
+    public void OnScroll(PointerEventData e, Vector2 delta)
     {
-        if (delta != 0) Paso(delta > 0 ? 1 : -1);
+        if (delta.Y != 0) Paso(delta.Y > 0 ? 1 : -1);
     }
+
+    // only the vertical wheel turns a dial; a sideways one goes to the views around it
+    public bool CanScroll(Vector2 delta) => activo && delta.Y != 0;
 
     public void OnPointerClick(PointerEventData e)
     {
