@@ -80,6 +80,10 @@ public static class BolaCurvasScene
         var go = new GameObject($"Bola{color}", padre);
         go.RectTransform.Place(Centro, Vector2.Zero, new Vector2(d, d), Centro);
         var grupo = go.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        // a white rim keeps the ball apart from a stripe of its own colour under it
+        var borde = new GameObject("Borde", go.RectTransform);
+        borde.RectTransform.Place(Centro, new Vector2(0, -2), new Vector2(d + 8, d + 8), Centro);
+        borde.AddComponent<Disc>(c => { c.Color = Color.White; c.RaycastTarget = false; });
         var sombra = new GameObject("Sombra", go.RectTransform);
         sombra.RectTransform.Place(Centro, new Vector2(0, -4), new Vector2(d, d), Centro);
         sombra.AddComponent<Disc>(c => { c.Color = BolaCurvasArte.SombraDe(color); c.RaycastTarget = false; });
@@ -117,7 +121,8 @@ public static class BolaCurvasScene
     {
         BolaCurvasPreview.Registrar(juego.coordinacion_bolacurvas,
             ("balls rolling over the tracks at level 1", BolaCurvasPreview.Modo.Juego, 1),
-            ("balls rolling over the tracks at level 5", BolaCurvasPreview.Modo.Juego, 5));
+            ("balls rolling over the tracks at level 5", BolaCurvasPreview.Modo.Juego, 5),
+            ("the result of a game with 12 stripe entries, 10 catches and 2 misses", BolaCurvasPreview.Modo.Resultado, 2));
     }
 }
 
