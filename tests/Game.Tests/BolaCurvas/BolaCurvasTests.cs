@@ -187,4 +187,21 @@ public sealed class BolaCurvasTests : PlayedGameFixture
         var r = TerminarYa(g);
         Assert.Equal(puntos, r.iPuntosPropios);
     }
+
+    [Fact]
+    public void It_is_drawn_by_the_daily_test_and_there_it_goes_to_the_runner_and_the_level_stays()
+    {
+        GameScenes.RegisterAll();
+        Assert.True(SorteoDiario.EstaConstruido(Juego));
+        JugarEn(daily: true);
+        var d = Empezar(nivel: 3);
+        var g = d.Game;
+        d.Jugar(BolaCurvasReferenceTests.Rapido, 2);
+        EsperarResultado(g, 3f);
+        Continuar(g);
+        Assert.Contains(g, Daily.Terminados);
+        Assert.Equal(3, Constantes.ObtenerNivelActual(Juego));
+        Assert.Empty(records.Partidas);
+        Assert.Equal("daily", Assert.Single(analytics.Named("game_start"))["game_mode_start"]);
+    }
 }
