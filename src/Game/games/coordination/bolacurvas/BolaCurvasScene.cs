@@ -34,6 +34,8 @@ public static class BolaCurvasScene
             game.lPathsCaminoTodos.Add(caminos);
             var contenedor = new GameObject($"Caminos{id}", mundo.RectTransform);
             contenedor.RectTransform.Place(Centro, Vector2.Zero, Vector2.Zero, Centro);
+            var grupo = contenedor.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+            contenedor.AddComponent<Ctrl_AparecerCurvas>(a => a.grupo = grupo);
             var rayas = new List<List<Ctrl_RayaCurvas>>();
             for (int k = 0; k < caminos.Count; k++) rayas.Add(CrearPista(contenedor.RectTransform, caminos[k], k));
             game.lRayasCaminoTodos.Add(rayas);
@@ -148,5 +150,26 @@ public sealed class Ctrl_MarcaCurvas : Component
         Transform.LocalScale = new Vector3(0.5f + 0.5f * entrada);
         if (grupo != null) grupo.Alpha = t < 0.8f ? 1 : Math.Clamp(1 - (t - 0.8f) / 0.5f, 0, 1);
         if (t >= Vida) GameObject.Destroy(GameObject);
+    }
+}
+
+/// <summary>Fades a track set in each time it is shown.</summary>
+public sealed class Ctrl_AparecerCurvas : Component
+{
+    public const float Duracion = 0.35f;
+    public CanvasGroup? grupo;
+    private float t;
+
+    protected override void OnEnable()
+    {
+        t = 0;
+        if (grupo != null) grupo.Alpha = 0;
+    }
+
+    protected override void Update()
+    {
+        if (grupo == null || t >= Duracion) return;
+        t += Time.DeltaTime;
+        grupo.Alpha = Math.Clamp(t / Duracion, 0, 1);
     }
 }
