@@ -28,6 +28,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_bolacurvas), BolaCurvasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
@@ -50,6 +51,7 @@ public static class GameScenes
         EscalaScene.RegisterPreview();
         IzqDerScene.RegisterPreview();
         CircleScene.RegisterPreview();
+        BolaCurvasScene.RegisterPreview();
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
         HudPreview.Register();
