@@ -29,7 +29,7 @@ public sealed partial class Ctrl_GameSudoku : JuegoKavel<Ctrl_GameSudoku.Configu
 
     /// <summary>The puzzles of every file this level draws from, read when the scene starts.</summary>
     private readonly Dictionary<int, List<PuzleSudoku>> puzles = new();
-    /// <summary>Between a solved board and the next one being dealt: entries would land on a board that is leaving.</summary>
+    /// <summary>From a solved board until the next one shows: entries would land on a board that is leaving or not there yet.</summary>
     public bool enTransicion;
 
     public Ctrl_GameSudoku() => juegoAct = juego.razonamiento_sudoku;
@@ -99,7 +99,6 @@ public sealed partial class Ctrl_GameSudoku : JuegoKavel<Ctrl_GameSudoku.Configu
             c.SetNum(Solucion(c.posX, c.posY), true);
             vacias.RemoveAt(i);
         }
-        enTransicion = false;
         StartCoroutine(EsperarActivarMatriz());
     }
 
@@ -128,7 +127,9 @@ public sealed partial class Ctrl_GameSudoku : JuegoKavel<Ctrl_GameSudoku.Configu
 
     private IEnumerator EsperarActivarMatriz()
     {
+        enTransicion = true;
         yield return Wait.Seconds(EsperaActivar);
+        enTransicion = false;
         foreach (var c in mCasillas) c?.MostrarLetra();
         foreach (var o in lObjBloqueados)
         {
