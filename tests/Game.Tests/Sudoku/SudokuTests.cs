@@ -134,6 +134,11 @@ public sealed class SudokuTests : PlayedGameFixture
         Assert.True(g.goAcierto!.ActiveSelf);
         Assert.Null(g.casillaSelect);
         Assert.False(g.AceptaEntradas);
+        // the leaving board takes no entries: the same board cannot be solved twice
+        d.Enter(open[2], d.Solution(open[2]) % 9 + 1);
+        d.Enter(open[2], d.Solution(open[2]));
+        Assert.Equal(1, g.numAciertos);
+        Assert.Equal(d.Solution(open[2]), open[2].iNum);
         d.Run(1.0f);
         Assert.Equal(0, g.iRondaAct);
         Assert.True(d.WaitForBoard(1f));
@@ -163,6 +168,17 @@ public sealed class SudokuTests : PlayedGameFixture
         Assert.Equal(1, g.numAciertos);
         Continuar(g);
         Assert.Single(records.Partidas);
+    }
+
+    [Fact]
+    public void A_puzzle_file_with_a_line_that_cannot_be_played_stops_the_scene_naming_the_file_and_line()
+    {
+        File(2, Line(40), Line(40)[..100]);
+        Table(new[] { "1#3", "2#3" });
+        var e = Assert.ThrowsAny<Exception>(() => Jugar<Ctrl_GameSudoku>(SudokuScene.Build));
+        var message = e.ToString();
+        Assert.Contains("Sudokus/nivel_2", message);
+        Assert.Contains("line 2", message);
     }
 
     [Fact]
