@@ -33,6 +33,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -54,6 +55,7 @@ public static class GameScenes
         BolaCurvasScene.RegisterPreview();
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
+        SudokuScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
     }
