@@ -60,6 +60,8 @@ public static partial class HomeScene
         menu.popUpProximamente = ConstruirProximamente(root);
         menu.popUpProximamente.GameObject.SetActive(false);
 
+        menu.popUpAnioGenero = PopUpGeneroAnio.Construir(root, menu, desdeEstadisticas: false).GameObject;
+
         menu.goIntroKavel = ConstruirIntro(root);
         menu.goIntroKavel.SetActive(false);
 
