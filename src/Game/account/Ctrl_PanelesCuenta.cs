@@ -67,12 +67,19 @@ public sealed class Ctrl_PanelesCuenta : Component
                 Tweens.Float(0, 1, 0.25f, a => g.Alpha = a);
             }
         }
-        if (PanelActual != null && dPaneles.TryGetValue(PanelActual, out var p))
-            p.GetComponentInChildren<InputField>()?.Focus();
+        focoPendiente = true;
     }
+
+    private bool focoPendiente;
 
     protected override void Update()
     {
+        // the first field of a panel that has just shown takes the keyboard
+        if (focoPendiente && PanelActual != null && dPaneles.TryGetValue(PanelActual, out var p))
+        {
+            focoPendiente = false;
+            p.GetComponentInChildren<InputField>()?.Focus();
+        }
         if (PanelActual == null || !Input.WasKeyPressed(Key.Escape)) return;
         if (dAtras.TryGetValue(PanelActual, out var atras)) atras();
     }
