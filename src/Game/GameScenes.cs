@@ -39,5 +39,6 @@ public static class GameScenes
         EscalaScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
+        CuentaPreview.Register();
     }
 }

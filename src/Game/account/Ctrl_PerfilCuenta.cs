@@ -54,18 +54,22 @@ public sealed class Ctrl_PerfilCuenta : Component
     public static Ctrl_PerfilCuenta Montar(RectTransform root, RectTransform cuenta, Text nombreInvitado, Text textoInvitado)
     {
         var c = cuenta.GameObject.AddComponent<Ctrl_PerfilCuenta>();
-        textoInvitado.RectTransform.Place(Abajo, new(0, 185), new(900, 90), Centro);
+        nombreInvitado.RectTransform.Place(ArribaIzq, new(260, -95), new(680, 80), new(0, 0.5f));
+        textoInvitado.RectTransform.Place(ArribaIzq, new(260, -185), new(680, 100), new(0, 0.5f));
+        textoInvitado.FontSize = 32;
         var (entrar, _, _) = Pastilla(cuenta, "BotonIniciarSesion", Abajo, new(-232, 75), new(440, 104), Marca, "perfil_iniciar_sesion", Color.White, 40);
         entrar.OnClick.AddListener(c.ClickIniciarSesion);
         var (crear, _, _) = Pastilla(cuenta, "BotonCrearCuenta", Abajo, new(232, 75), new(440, 104), MarcaClara, "perfil_crear_cuenta", Marca, 40);
         crear.OnClick.AddListener(c.ClickCrearCuenta);
         c.lInvitado.AddRange(new[] { nombreInvitado.GameObject, textoInvitado.GameObject, entrar.GameObject, crear.GameObject });
 
-        c.txtNombre = Texto(cuenta, "NombreCuenta", ArribaIzq, new(260, -120), new(680, 80), "", 60, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
+        c.txtNombre = Texto(cuenta, "NombreCuenta", ArribaIzq, new(260, -95), new(680, 80), "", 60, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
         c.txtNombre.RectTransform.Pivot = new(0, 0.5f);
-        c.txtEmail = Texto(cuenta, "EmailCuenta", ArribaIzq, new(260, -185), new(680, 50), "", 34, TextoSuave, align: TextAlign.MiddleLeft);
+        c.txtEmail = Texto(cuenta, "EmailCuenta", ArribaIzq, new(260, -160), new(680, 46), "", 34, TextoSuave, align: TextAlign.MiddleLeft);
         c.txtEmail.RectTransform.Pivot = new(0, 0.5f);
-        var nota = TextoCodigo(cuenta, "TextoCuenta", Abajo, new(0, 185), new(900, 90), "perfil_cuenta_texto", 36, TextoSuave, align: TextAlign.MiddleLeft);
+        var nota = TextoCodigo(cuenta, "TextoCuenta", ArribaIzq, new(260, -212), new(680, 46), "perfil_cuenta_texto", 30, TextoSuave,
+            align: TextAlign.MiddleLeft);
+        nota.RectTransform.Pivot = new(0, 0.5f);
         var (gestionar, _, _) = Pastilla(cuenta, "BotonGestionarCuenta", Abajo, new(0, 75), new(904, 104), MarcaClara, "cuenta_gestionar", Marca, 40);
         gestionar.OnClick.AddListener(c.ClickGestionar);
         c.lCuenta.AddRange(new[] { c.txtNombre.GameObject, c.txtEmail.GameObject, nota.GameObject, gestionar.GameObject });

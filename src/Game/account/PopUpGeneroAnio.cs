@@ -22,14 +22,14 @@ public static class PopUpGeneroAnio
         animPropio.EntryState = "mostrar";
 
         var card = Tarjeta(velo, "Tarjeta", Centro, Vector2.Zero, new(Ancho, 1180)).RectTransform;
-        var saludo = Texto(card, "Saludo", Arriba, new(0, -150), new(Ancho - 100, 200), Ctrl_Diccionario.ObtTextoCodigo("welcome_form"), 58,
+        var saludo = Texto(card, "Saludo", Arriba, new(0, -130), new(Ancho - 100, 170), Ctrl_Diccionario.ObtTextoCodigo("welcome_form"), 58,
             TextoOscuro, bold: true, minFactor: 0.5f);
         saludo.Wrap = true;
-        TextoCodigo(card, "Texto", Arriba, new(0, -320), new(Ancho - 120, 120), "popup_texto", 36, TextoSuave, minFactor: 0.6f).Wrap = true;
+        TextoCodigo(card, "Texto", Arriba, new(0, -290), new(Ancho - 120, 120), "popup_texto", 36, TextoSuave, minFactor: 0.6f).Wrap = true;
 
-        TextoCodigo(card, "EtiquetaGenero", Arriba, new(0, -440), new(Ancho - 100, 60), "cuenta_genero", 36, TextoSuave, bold: true);
-        var (hombre, caraH, textoH) = Pastilla(card, "BotonHombre", Arriba, new(-210, -540), new(400, 120), MarcaClara, "man", Marca, 46);
-        var (mujer, caraM, textoM) = Pastilla(card, "BotonMujer", Arriba, new(210, -540), new(400, 120), MarcaClara, "woman", Marca, 46);
+        TextoCodigo(card, "EtiquetaGenero", Arriba, new(0, -400), new(Ancho - 100, 60), "cuenta_genero", 36, TextoSuave, bold: true);
+        var (hombre, caraH, textoH) = Pastilla(card, "BotonHombre", Arriba, new(-210, -500), new(400, 120), MarcaClara, "man", Marca, 46);
+        var (mujer, caraM, textoM) = Pastilla(card, "BotonMujer", Arriba, new(210, -500), new(400, 120), MarcaClara, "woman", Marca, 46);
         var animGenero = card.GameObject.AddComponent<Animator>();
         AnimationClip Elegir(string n, bool esMujer) => new AnimationClip(0.2f, name: n)
             .Tint(caraH, (0f, esMujer ? Marca : MarcaClara), (0.2f, esMujer ? MarcaClara : Marca))
@@ -42,10 +42,10 @@ public static class PopUpGeneroAnio
             animGenero.AddTransition(Animator.AnyState, n, n);
         }
 
-        TextoCodigo(card, "EtiquetaEdad", Arriba, new(0, -660), new(Ancho - 100, 60), "popup_edad", 36, TextoSuave, bold: true);
-        var edad = Texto(card, "Edad", Arriba, new(0, -750), new(300, 100), "30", 80, Marca, bold: true);
+        TextoCodigo(card, "EtiquetaEdad", Arriba, new(0, -620), new(Ancho - 100, 60), "popup_edad", 36, TextoSuave, bold: true);
+        var edad = Texto(card, "Edad", Arriba, new(0, -705), new(300, 100), "30", 80, Marca, bold: true);
         var slider = Slider.Create(card, Ctrl_PopUpGeneroAnio.EdadMinima, Ctrl_PopUpGeneroAnio.EdadMaxima, 30, wholeNumbers: true, width: Ancho - 140);
-        slider.RectTransform.Place(Arriba, new(0, -860), new(Ancho - 140, 90), Centro);
+        slider.RectTransform.Place(Arriba, new(0, -800), new(Ancho - 140, 90), Centro);
 
         var (guardar, _, _) = Pastilla(card, "BotonGuardar", Abajo, new(0, 210), new(Ancho - 140, 130), Marca, "popup_guardar", Color.White, 50);
         var (saltar, caraS, _) = Pastilla(card, "BotonSaltar", Abajo, new(0, 80), new(500, 100), Color.White, "popup_saltar", TextoSuave, 40);
