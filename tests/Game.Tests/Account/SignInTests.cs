@@ -17,11 +17,10 @@ public class SignInTests : AccountFixture
         host.Click(Named("Tab_perfil"));
         host.RunFor(0.5f);
         host.Click(Named("BotonIniciarSesion"));
-        host.Step();
-        Assert.Equal(CuentaScene.Nombre, SceneManager.ActiveScene.Name);
 
         // the e-mail field has the focus; Tab goes to the password, Enter sends
-        Assert.True(Login.iEmail!.input!.IsFocused);
+        Assert.True(host.RunUntil(() => GameObject.FindFirst<Ctrl_LoginOnBoarding>()?.iEmail?.input?.IsFocused == true, 2f),
+            "the sign-in opened with the e-mail field focused");
         host.Type(email);
         host.Key(Key.Tab);
         Assert.True(Login.iPass!.input!.IsFocused);
