@@ -143,5 +143,45 @@ public sealed class Ctrl_LoginOnBoarding : Component
     /// <summary>Sign in with Apple is not offered on this platform.</summary>
     public void ClickLoginApple() { }
 
+    public void ClickLoginGoogle() => ClickLoginSocial("Google");
+    public void ClickLoginFacebook() => ClickLoginSocial("Facebook");
+
+    public void ClickLoginSocial(string metodo)
+    {
+        AudioManager.Instance?.PlayClick(1f);
+        if (enviando || !SocialCuenta.Configurado(metodo)) return;
+        enviando = true;
+        goVentanaError?.Ocultar();
+        SocialCuenta.Iniciar(metodo, s => ComprobarExisteCuenta(s.User.Uid), e =>
+        {
+            enviando = false;
+            TareaCuenta.Registrar("Social sign-in", e);
+            MostrarError(SocialCuenta.TextoError(e));
+        });
+    }
+
+    /// <summary>Signs in a player who has a profile; one without is told to register first, and the session
+    /// the provider opened is closed again so that the game does not look signed in without an account.</summary>
+    public void ComprobarExisteCuenta(string sIdCuenta)
+    {
+        SocialCuenta.LeerPerfil(sIdCuenta, doc =>
+        {
+            enviando = false;
+            if (IsDestroyed) return;
+            if (doc != null)
+            {
+                RegistroCuenta.MarcarLogeado(doc.GetString("nombre"));
+                SceneManager.LoadScene(Constantes.EscenaMenu);
+                return;
+            }
+            TareaCuenta.Nube?.CerrarSesion();
+            MostrarError("Error: " + Ctrl_Diccionario.ObtTextoCodigo("error_no_existe_cuenta"));
+        }, e =>
+        {
+            enviando = false;
+            ProcesarEror(e);
+        });
+    }
+
     public void ButtonTap(string btnData) => GameManager.Instance?.ButtonTap(btnData);
 }

@@ -18,7 +18,8 @@ public static partial class CuentaScene
         c.ojo.boton.OnClick.AddListener(c.ClickOcultarMostrarContraseña);
         Enlace(card, "PassOlvidado", Arriba, new(0, -490), new(Ancho - 100, 80), "login_pass_olvidado", c.ClickPassOlvidado);
         BotonPrincipal(p, "BotonLogin", -1200, "login_boton", c.ClickLogin);
-        Enlace(p, "CrearCuenta", Arriba, new(0, -1360), new(Ancho, 90), "login_crear_cuenta", c.ClickCrearCuenta);
+        SocialCuenta.Botones(p, -1360, Ancho, c.ClickLoginSocial);
+        Enlace(p, "CrearCuenta", Arriba, new(0, -1560), new(Ancho, 90), "login_crear_cuenta", c.ClickCrearCuenta);
         EnterEnvia(c.ClickLogin, c.iEmail, c.iPass);
         return p.GameObject;
     }
@@ -60,7 +61,8 @@ public static partial class CuentaScene
             t.RectTransform.Pivot = new(0, 0.5f);
         }
         BotonPrincipal(p, "BotonEmail", -1080, "opciones_email", c.ClickRegistroEmail);
-        Enlace(p, "IniciarSesion", Arriba, new(0, -1240), new(Ancho, 90), "opciones_login", c.ClickLogin);
+        SocialCuenta.Botones(p, -1240, Ancho, c.ClickRegistroSocial);
+        Enlace(p, "IniciarSesion", Arriba, new(0, -1440), new(Ancho, 90), "opciones_login", c.ClickLogin);
 
         var caja = Tarjeta(p, "MensajeError", Abajo, new(0, 160), new(Ancho, 160), MarcaClara, 30);
         c.txtError = Texto(caja.RectTransform, "Texto", Centro, Vector2.Zero, new(Ancho - 60, 140), "", 34, Marca);

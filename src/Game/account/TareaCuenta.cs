@@ -25,7 +25,7 @@ public static class TareaCuenta
                 var r = await pedir(c, CancellationToken.None);
                 HiloPrincipal.Post(() => alTerminar(r));
             }
-            catch (OperationCanceledException)
+            catch (OperationCanceledException e) when (e is not SocialCanceladoException)
             {
                 HiloPrincipal.Post(() => Log.Info("An account request was cancelled."));
             }
