@@ -20,6 +20,10 @@ public abstract class AccountFixture : CloudFixture
         SceneManager.Register(CuentaScene.Nombre, CuentaScene.Build);
         RegistroCuenta.PuntosOnboarding = () => null;
         EnlacesCuenta.Abridor = opened.Add;
+        // no social provider unless a test sets one up; the browser is never started
+        ProveedoresSociales.Fijos = [];
+        LoginSocial.Navegador = opened.Add;
+        LoginSocial.Espera = TimeSpan.FromMinutes(3);
     }
 
     protected async Task StartAsync()
