@@ -13,6 +13,7 @@ public static class GameScenes
         SceneManager.Register("Demo", DemoScene.Build);
         SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
         SceneManager.Register(DiarioScene.Nombre, DiarioScene.Build);
+        SceneManager.Register(CuentaScene.Nombre, CuentaScene.Build);
         // rating (the daily test's prompt, the home's button) opens the store page when one is set
         RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
@@ -58,5 +59,6 @@ public static class GameScenes
         SudokuScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
+        CuentaPreview.Register();
     }
 }

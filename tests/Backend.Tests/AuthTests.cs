@@ -133,9 +133,25 @@ public abstract partial class Suite
 
             await c.ReauthenticateAsync(email, password);
             var token = c.Session!;
-            await c.DeleteDocumentAsync($"usuarios/{uid}");
+            var fields = new Dictionary<string, object?> { ["puntos"] = new[] { 1, 2, 3, 4, 5 }, ["momento"] = DateTime.UtcNow };
+            await c.SetDocumentMergeAsync($"usuarios/{uid}/resultados/1", fields);
+            await c.SetDocumentMergeAsync($"usuarios/{uid}/partida_juego/2", fields);
+            await c.SetDocumentMergeAsync($"usuarios/{uid}/datos_juegos/memoria_simon", new Dictionary<string, object?> { ["numPartidas"] = 1 });
+            // another player's data stays
+            var (other, _, _) = await F.NewUserAsync();
+            var otherUid = other.CurrentUid!;
+            await other.SetDocumentMergeAsync($"usuarios/{otherUid}/resultados/1", fields);
+            await other.SetDocumentMergeAsync($"usuarios/{otherUid}", new Dictionary<string, object?> { ["nombre"] = "Eva" });
+
             await c.DeleteAccountAsync();
             Assert.False(c.IsSignedIn);
+
+            // Nothing of the player is left in the store; the other player's data is untouched.
+            Assert.Null(await F.Store.GetDocumentAsync($"usuarios/{uid}"));
+            foreach (var sub in new[] { "resultados/1", "partida_juego/2", "datos_juegos/memoria_simon" })
+                Assert.Null(await F.Store.GetDocumentAsync($"usuarios/{uid}/{sub}"));
+            Assert.Single(await other.QueryAsync($"usuarios/{otherUid}/resultados", "momento"));
+            Assert.Equal("Eva", (await other.GetDocumentAsync($"usuarios/{otherUid}"))!.GetString("nombre"));
 
             c.RestoreSession(token.Token, token.ExpiresUtc, token.User);
             Assert.Equal(401, (await Fails(() => c.GetDocumentAsync($"usuarios/{uid}/resultados/1"))).StatusCode);

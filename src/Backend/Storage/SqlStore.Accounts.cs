@@ -49,6 +49,15 @@ public abstract partial class SqlStore
         {
             await Exec(c, tx, "DELETE FROM sessions WHERE uid = @u", ct, ("@u", uid));
             await Exec(c, tx, "DELETE FROM one_time_tokens WHERE uid = @u", ct, ("@u", uid));
+            // The player's data goes with the account: the profile and every document under it (results,
+            // game records, totals), with their index rows; analytics events keep no link to the player.
+            var doc = "usuarios/" + uid;
+            var bajo = doc + "/";
+            await Exec(c, tx, "DELETE FROM document_keys WHERE (parent = 'usuarios' AND id = @u) OR parent = @d OR substr(parent, 1, @n) = @b", ct,
+                ("@u", uid), ("@d", doc), ("@n", bajo.Length), ("@b", bajo));
+            await Exec(c, tx, "DELETE FROM documents WHERE path = @d OR substr(path, 1, @n) = @b", ct,
+                ("@d", doc), ("@n", bajo.Length), ("@b", bajo));
+            await Exec(c, tx, "UPDATE analytics_events SET uid = NULL WHERE uid = @u", ct, ("@u", uid));
             return await Exec(c, tx, "DELETE FROM accounts WHERE uid = @u", ct, ("@u", uid));
         }, null, ct);
 

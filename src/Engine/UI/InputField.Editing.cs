@@ -143,6 +143,7 @@ public partial class InputField
         if (fields.Count < 2 || i < 0) return;
         var next = fields[(i + step + fields.Count) % fields.Count];
         Defocus();
+        next.tabbedInFrame = Time.FrameCount;
         next.Focus();
         next.SelectAll();
     }

@@ -303,11 +303,15 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
 
     // ---- per frame -----------------------------------------------------------------------
 
+    private long tabbedInFrame = -1;
+
     protected internal override void Update()
     {
         if (!focused) return;
         if (!IsInteractable) { Defocus(); return; }
         if (Input.PointerPressedThisFrame && !PressIsInside()) { Defocus(); return; }
+        // a Tab that moved the focus here is not handled again by this field in the same frame
+        if (tabbedInFrame == Time.FrameCount) return;
         ProcessKeys();
     }
 

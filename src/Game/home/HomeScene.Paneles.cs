@@ -19,7 +19,8 @@ public static partial class HomeScene
         av.Sprite = Content.LoadSprite(ArteHome.RutaPerfil);
         var nombre = TextoCodigo(cuenta, "Nombre", ArribaIzq, new(260, -140), new(680, 90), "home_invitado", 64, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);
         nombre.RectTransform.Pivot = new(0, 0.5f);
-        TextoCodigo(cuenta, "Texto", Abajo, new(0, 90), new(900, 140), "perfil_invitado_texto", 40, TextoSuave, align: TextAlign.MiddleLeft);
+        var texto = TextoCodigo(cuenta, "Texto", Abajo, new(0, 90), new(900, 140), "perfil_invitado_texto", 40, TextoSuave, align: TextAlign.MiddleLeft);
+        Ctrl_PerfilCuenta.Montar(root, cuenta, nombre, texto);
 
         var nivel = Tarjeta(vista, "NivelPrueba", Arriba, new(0, -980), new(AnchoTarjeta, 440)).RectTransform;
         var tn = TextoCodigo(nivel, "Titulo", ArribaIzq, new(50, -70), new(900, 70), "perfil_nivel_prueba", 50, TextoOscuro, bold: true, align: TextAlign.MiddleLeft);

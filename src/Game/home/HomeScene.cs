@@ -45,6 +45,16 @@ public static partial class HomeScene
         var perfil = ConstruirPerfil(root, menu);
         var inicio = ConstruirInicio(root, menu);
         var stats = ConstruirStats(root, menu);
+        // a comparison that needs a missing birth year asks for it in the profile pop-up, then compares
+        var estadisticas = stats.GetComponentInChildren<Ctrl_Estadisticas>(includeInactive: true);
+        Ctrl_Estadisticas.AbrirPerfilDesdeEstadisticas = () =>
+        {
+            if (root.GameObject.IsDestroyed) return;
+            Ctrl_PopUpGeneroAnio.Abrir(root, guardado =>
+            {
+                if (guardado && estadisticas is { IsDestroyed: false }) estadisticas.ClickComparate();
+            });
+        };
         foreach (var v in new[] { perfil, inicio, stats })
         {
             menu.lObjetosView.Add(v);
@@ -69,6 +79,8 @@ public static partial class HomeScene
         aviso.Comprobar();
         menu.popUpProximamente = ConstruirProximamente(root);
         menu.popUpProximamente.GameObject.SetActive(false);
+
+        menu.popUpAnioGenero = PopUpGeneroAnio.Construir(root, menu, desdeEstadisticas: false).GameObject;
 
         menu.goIntroKavel = ConstruirIntro(root);
         menu.goIntroKavel.SetActive(false);

@@ -16,6 +16,8 @@ public abstract class CloudFixture : GameFixture, IAsyncLifetime
     protected readonly string dbFile;
     protected readonly int port = KavelBackend.FreePort();
     protected KavelBackend? backend;
+    /// <summary>Changes the backend's settings before it starts (social providers ...).</summary>
+    protected Action<BackendOptions>? ajustarBackend;
     protected const string Password = "secreto-123";
     protected readonly string email = $"p{Guid.NewGuid():N}@example.org";
 
@@ -44,6 +46,7 @@ public abstract class CloudFixture : GameFixture, IAsyncLifetime
         };
         o.Mail.Folder = Path.Combine(tempDir, "mail");
         foreach (var (k, v) in remoteConfig ?? new()) o.RemoteConfig[k] = v;
+        ajustarBackend?.Invoke(o);
         backend = await KavelBackend.StartAsync(o, l => l.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
     }
 

@@ -121,6 +121,9 @@ public class DetailComparisonTests : StatsFixture
         await ResultAsync(Utc(2025, 3, 15), 500);
         LocalStorage.SetInt("anio_nacimiento", anio);
         var est = await OpenStatsAsync();
+        // the home scene points the statistics at the profile pop-up; without it they ask in words
+        Assert.NotNull(Ctrl_Estadisticas.AbrirPerfilDesdeEstadisticas);
+        Ctrl_Estadisticas.AbrirPerfilDesdeEstadisticas = null;
         ClickInStats(Named(est.goContenido!, "BotonComparar"));
         Assert.False(est.goPopUpComparate!.ActiveSelf);
         Assert.True(est.goPopUpDatos!.ActiveSelf);

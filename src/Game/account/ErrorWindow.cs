@@ -1,0 +1,55 @@
+using System.Collections;
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>The error banner: drops in from above the screen, stays a while, goes back up and hides.</summary>
+public sealed class ErrorWindow : Component
+{
+    public RectTransform? _rectTransform;
+    public float _animTime = 0.45f;
+    public float _waitTime = 3.5f;
+    /// <summary>Anchored height the banner rests at while hidden (above the top edge).</summary>
+    public float _animDistance = 260f;
+    public Text? txtError;
+    private Coroutine? rutina;
+
+    /// <summary>Shows <paramref name="texto"/>; a banner already showing starts over with the new text.</summary>
+    public void Mostrar(string texto)
+    {
+        if (txtError != null) txtError.Value = texto;
+        GameObject.SetActive(true);
+        if (rutina != null) StopCoroutine(rutina);
+        rutina = StartCoroutine(Animar());
+    }
+
+    public void Ocultar()
+    {
+        if (rutina != null) StopCoroutine(rutina);
+        rutina = null;
+        GameObject.SetActive(false);
+    }
+
+    private IEnumerator Animar()
+    {
+        var rt = _rectTransform ?? RectTransform;
+        Poner(rt, _animDistance);
+        yield return Deslizar(rt, _animDistance, -30);
+        yield return Wait.Seconds(_waitTime);
+        yield return Deslizar(rt, -30, _animDistance);
+        rutina = null;
+        GameObject.SetActive(false);
+    }
+
+    private IEnumerator Deslizar(RectTransform rt, float desde, float hasta)
+    {
+        for (float t = 0; t < _animTime; t += Time.DeltaTime)
+        {
+            Poner(rt, desde + (hasta - desde) * Easing.Evaluate(Ease.InOutBack, t / _animTime));
+            yield return null;
+        }
+        Poner(rt, hasta);
+    }
+
+    private static void Poner(RectTransform rt, float y) => rt.AnchoredPosition = rt.AnchoredPosition with { Y = y };
+}
