@@ -30,6 +30,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
+        SceneManager.Register(StackScene.Nombre, StackScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -48,6 +49,7 @@ public static class GameScenes
         CircleScene.RegisterPreview();
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
+        StackScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
     }
