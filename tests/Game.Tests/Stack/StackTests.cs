@@ -225,4 +225,25 @@ public sealed class StackTests : PlayedGameFixture
         TerminarYa(g);
         Assert.Equal(575, g.CalcularPuntuacion());
     }
+
+    [Fact]
+    public void In_the_daily_test_a_played_game_goes_to_the_runner_and_the_level_stays()
+    {
+        JugarEn(daily: true);
+        var g = Empezar(nivel: 4);
+        Assert.Equal(48f, g.puntos1000);
+        var piloto = new StackPiloto(g);
+        while (!g.terminado)
+        {
+            if (piloto.Listo()) Tocar(Zona);
+            else host.Step();
+        }
+        EsperarResultado(g);
+        Assert.InRange(g.CalcularPuntuacion(), 1, 1000);
+        Continuar(g);
+        Assert.Same(g, Assert.Single(Daily.Terminados));
+        Assert.Equal(4, Constantes.ObtenerNivelActual(juego.visuoespacial_stack));
+        Assert.Empty(records.Partidas);
+        Assert.Equal("daily", Assert.Single(analytics.Named("game_start"))["game_mode_start"]);
+    }
 }

@@ -142,7 +142,7 @@ public sealed partial class Ctrl_GameStack : JuegoKavel<Ctrl_GameStack.Configura
         c.ejeX = tocaCuadrado1;
         c.vDir = tocaCuadrado1 ? new Vector2(1, 0) : new Vector2(0, 1);
         c.vVel = configuracionAct.velIni + configuracionAct.velAddAcierto * numRonda;
-        if (c.render != null) c.render.Material.Color = gradient?.Evaluar((numRonda + 1) / (float)(configuracionAct.numCuadrados + 1)) ?? Color.White;
+        if (c.render != null) c.render.Material.Color = ObtColorIntermedio(numRonda + 1);
         c.GameObject.SetActive(true);
         lCuadradosBorrar.Add(c.GameObject);
         goCuadradoAct = c;
