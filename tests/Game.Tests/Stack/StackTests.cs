@@ -246,4 +246,20 @@ public sealed class StackTests : PlayedGameFixture
         Assert.Empty(records.Partidas);
         Assert.Equal("daily", Assert.Single(analytics.Named("game_start"))["game_mode_start"]);
     }
+
+    [Fact]
+    public void Space_drops_the_block_but_not_while_paused()
+    {
+        var g = Empezar();
+        host.Key(Key.Space);
+        Hasta(() => g.goCuadradoAct is { Deslizando: true }, 1f, "the first block from Space");
+        g.Pausar(true);
+        host.Key(Key.Space);
+        host.Step();
+        Assert.Equal(0, g.numRonda);
+        g.Pausar(false);
+        host.Key(Key.Space);
+        host.Step();
+        Assert.Equal(1, g.numRonda);
+    }
 }

@@ -12,7 +12,7 @@ public static partial class StackScene
     }
 }
 
-/// <summary>Plays with the autopilot and freezes a tower some blocks high with a cut piece falling.</summary>
+/// <summary>Plays with the autopilot and freezes a tower some blocks high, just after a perfect drop.</summary>
 public sealed class StackPreview : PreviewJuego
 {
     private StackPiloto? piloto;
@@ -23,9 +23,11 @@ public sealed class StackPreview : PreviewJuego
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_GameStack>();
         if (game == null || !game.Jugando) return;
-        piloto ??= new StackPiloto(game) { error = 0.09f };
+        piloto ??= new StackPiloto(game);
+        // every third drop dead on, the others a little off, so the shot has cut steps and a "perfect"
+        piloto.error = game.numRonda % 3 == 2 ? 0f : 0.09f;
         piloto.Paso();
-        if (game.numRonda >= 6 && game.goCuadradoAct is { Deslizando: true } b && MathF.Abs(piloto.Desvio() ?? 9) < 0.5f)
+        if (game.numRonda >= 6 && game.goAcierto is { ActiveSelf: true } && game.goCuadradoAct is { Deslizando: true } && (piloto.Desvio() ?? -9) > -1.1f)
         {
             hecho = true;
             Time.TimeScale = 0;
