@@ -9,14 +9,18 @@ public static partial class StackScene
     {
         PreviewJuego.Registrar<StackPreview>(juego.visuoespacial_stack, "a tower being built at level 1", p => p.nivel = 1);
         PreviewJuego.Registrar<StackPreview>(juego.visuoespacial_stack, "a tower being built at level 5", p => p.nivel = 5);
+        PreviewJuego.Registrar<StackPreview>(juego.visuoespacial_stack, "between towers, the camera pulled back", p => { p.nivel = 2; p.entreTorres = true; });
     }
 }
 
 /// <summary>Plays with the autopilot and freezes a tower some blocks high, just after a perfect drop.</summary>
 public sealed class StackPreview : PreviewJuego
 {
+    /// <summary>Freeze in the reset after the first tower instead.</summary>
+    public bool entreTorres;
     private StackPiloto? piloto;
     private bool hecho;
+    private float reinicio;
 
     protected override void Update()
     {
@@ -27,6 +31,15 @@ public sealed class StackPreview : PreviewJuego
         // every third drop dead on, the others a little off, so the shot has cut steps and a "perfect"
         piloto.error = game.numRonda % 3 == 2 ? 0f : 0.09f;
         piloto.Paso();
+        if (entreTorres)
+        {
+            if (game.iRonda == 1 && !game.ready && !game.iniciado && (reinicio += Time.DeltaTime) >= 1.6f)
+            {
+                hecho = true;
+                Time.TimeScale = 0;
+            }
+            return;
+        }
         if (game.numRonda >= 6 && game.goAcierto is { ActiveSelf: true } && game.goCuadradoAct is { Deslizando: true } && (piloto.Desvio() ?? -9) > -1.1f)
         {
             hecho = true;
