@@ -262,4 +262,16 @@ public sealed class StackTests : PlayedGameFixture
         host.Step();
         Assert.Equal(1, g.numRonda);
     }
+
+    [Fact]
+    public void A_block_stopped_exactly_its_width_off_touches_only_an_edge_and_loses_the_tower()
+    {
+        var g = Empezar();
+        Tocar(Zona);
+        var b = PararEn(g, 1f);
+        Assert.Equal(1, g.numFallos);
+        Assert.True(g.torrePerdida);
+        Assert.True(b.Cayendo);
+        Assert.Equal(1f, Ancho(b));
+    }
 }
