@@ -35,6 +35,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
+        SceneManager.Register(StackScene.Nombre, StackScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         SumasScene.RegisterPreview();
@@ -57,6 +58,7 @@ public static class GameScenes
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
         SudokuScene.RegisterPreview();
+        StackScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
         CuentaPreview.Register();
