@@ -17,6 +17,7 @@ public static class GameScenes
         RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_riskyroads), RiskyRoadScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_cuerpoExtrano), IntrusoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
@@ -32,6 +33,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
+        RiskyRoadScene.RegisterPreview();
         SumasScene.RegisterPreview();
         IntrusoScene.RegisterPreview();
         HanoiScene.RegisterPreview();
