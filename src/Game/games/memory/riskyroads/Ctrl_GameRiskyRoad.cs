@@ -36,6 +36,9 @@ public sealed class Ctrl_GameRiskyRoad : JuegoKavel<Ctrl_GameRiskyRoad.Configura
     public AudioClip? audio_casilla;
     /// <summary>The board the grid may fill; a board wider or taller is scaled down to fit.</summary>
     public Vector2 tamMaximo = new(960, 1200);
+    /// <summary>The line above the board: remember the mines, then draw the road.</summary>
+    public Text? txtIndicacion;
+    public Animator? animIndicacion;
     /// <summary>Told the size of each board dealt: columns, rows, cell side.</summary>
     public Action<int, int, float>? alRepartir;
 
@@ -92,7 +95,15 @@ public sealed class Ctrl_GameRiskyRoad : JuegoKavel<Ctrl_GameRiskyRoad.Configura
                     mCasillas[x, y] = c;
                 }
         }
+        Indicar("riskyroad_memoriza");
         StartCoroutine(EsperarEstadoJuego());
+    }
+
+    private void Indicar(string codigo)
+    {
+        if (txtIndicacion == null) return;
+        txtIndicacion.Value = Ctrl_Diccionario.ObtTextoCodigo(codigo);
+        animIndicacion?.SetTrigger("cambio");
     }
 
     private static Vector2 Centro(int x, int y, float lado, Configuracion conf) =>
@@ -112,6 +123,7 @@ public sealed class Ctrl_GameRiskyRoad : JuegoKavel<Ctrl_GameRiskyRoad.Configura
         yield return Wait.Seconds(TiempoOcultar);
         if (terminado) yield break;
         foreach (var c in mCasillas) c.MostrarEstadoJuego();
+        Indicar("riskyroad_camino");
         rondaReady = true;
         modoJuego = true;
         iniciado = true;

@@ -176,4 +176,38 @@ public static class RiskyRoadArte
         anim.AddTransition(Animator.AnyState, "out", "out");
         return go.RectTransform;
     }
+
+    /// <summary>A pill above the board with one line of instruction; it pops each time the line changes.</summary>
+    public static (Text, Animator) Indicacion(RectTransform padre, Vector2 pos)
+    {
+        var go = new GameObject("Indicacion", padre);
+        go.RectTransform.Place(Medio, pos, new Vector2(820, 104));
+        go.AddComponent<Image>(i =>
+        {
+            i.Color = Fin;
+            i.CornerRadius = 52;
+            i.ShadowColor = Sombra;
+            i.ShadowOffset = new Vector2(0, -6);
+            i.ShadowSoftness = 16;
+            i.RaycastTarget = false;
+        });
+        var textoGo = new GameObject("Texto", go.RectTransform);
+        textoGo.RectTransform.Stretch(36, 10, 36, 10);
+        var texto = textoGo.AddComponent<Text>(t =>
+        {
+            t.Value = "";
+            t.FontSize = 46;
+            t.Bold = true;
+            t.Color = Color.White;
+            t.BestFit = true;
+            t.MinSize = 26;
+            t.Wrap = false;
+        });
+        var anim = go.AddComponent<Animator>();
+        anim.AddState("idle", new AnimationClip(0, name: "idle").Scale(go.Transform, (0f, 1f)));
+        anim.AddState("cambio", new AnimationClip(0.35f, name: "cambio")
+            .Scale(go.Transform, (0f, 0.92f), (0.15f, 1.04f, Ease.OutQuad), (0.35f, 1f, Ease.InOutQuad)));
+        anim.AddTransition(Animator.AnyState, "cambio", "cambio");
+        return (texto, anim);
+    }
 }

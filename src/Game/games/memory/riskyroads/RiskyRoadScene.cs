@@ -20,7 +20,7 @@ public static class RiskyRoadScene
         var tam = area.Size;
         // room for the largest board; the controller scales a board down to it when it has to
         float ancho = tam.X > 300 ? MathF.Min(980f, tam.X - 100f) : 960f;
-        float alto = tam.Y > 300 ? MathF.Min(1240f, tam.Y - 140f) : 1200f;
+        float alto = tam.Y > 300 ? MathF.Min(1200f, tam.Y - 340f) : 1200f;
         game.tamMaximo = new Vector2(ancho, alto);
         game.cellSize = MathF.Min(180f, ancho / 5.5f);
 
@@ -55,7 +55,13 @@ public static class RiskyRoadScene
 
         // the card hugs the board once a board is dealt
         game.alRepartir = (cols, filas, lado) =>
+        {
             carta.RectTransform.SizeDelta = new Vector2(cols * lado, filas * lado) + new Vector2(2 * MargenCarta);
+            if (game.animIndicacion != null)
+                game.animIndicacion.GameObject.RectTransform.AnchoredPosition = new Vector2(0, filas * lado / 2 + MargenCarta + 90f);
+        };
+
+        (game.txtIndicacion, game.animIndicacion) = RiskyRoadArte.Indicacion(tablero, new Vector2(0, alto / 2));
 
         game.pfCasilla = RiskyRoadArte.Casilla;
         game.audio_casilla = SonidosRiskyRoad.Casilla;
