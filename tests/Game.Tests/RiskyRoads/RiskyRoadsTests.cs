@@ -214,4 +214,19 @@ public sealed class RiskyRoadsTests : PlayedGameFixture
         Continuar(g);
         Assert.Equal(0, Assert.Single(records.Partidas).Record["puntos"]);
     }
+
+    [Fact]
+    public void In_the_daily_test_the_game_is_handed_back_to_the_runner_once()
+    {
+        JugarEn(daily: true);
+        var d = Start();
+        var g = d.Game;
+        EsperarJuego(g);
+        Assert.True(d.WaitForBoard());
+        d.Drag(d.CleanRoad());
+        Hasta(() => g.numAciertos == 1, 3f, "the hit");
+        TerminarYa(g);
+        Continuar(g);
+        Assert.Same(g, Assert.Single(Daily.Terminados));
+    }
 }

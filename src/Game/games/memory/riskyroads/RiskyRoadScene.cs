@@ -98,6 +98,8 @@ public sealed class RiskyRoadPreview : PreviewJuego<RiskyRoadPreview, RiskyRoadP
             hecho = true;
             return;
         }
+        // the reveal comes after the countdown and a whole showing: get there quickly
+        if (modo == Modo.Revelado) Time.TimeScale = 3;
         if (!game.modoJuego) return;
         var ruta = RiskyRoadRuta.Buscar(game, evitarMinas: modo == Modo.Camino);
         if (ruta == null) return;
