@@ -47,6 +47,7 @@ public sealed class Ctrl_CasillaRiskyRoads : Component, IPointerDownHandler
         imgFin?.SetActive(tipo == (int)tipoCasilla.fin);
         imgFallo?.SetActive(camino && EsMina);
         imgAcierto?.SetActive(camino && limpio);
+        imgBorde?.SetActive(camino && !limpio);
     }
 
     public void SetCamino(bool enCamino)

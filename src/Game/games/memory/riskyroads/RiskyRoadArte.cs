@@ -13,7 +13,7 @@ public static class RiskyRoadArte
     public static readonly Color Inicio = Color.FromHex("#2FA866");
     public static readonly Color Fin = Color.FromHex("#6546CC");
     public static readonly Color Fallo = Color.FromHex("#E5484D");
-    public static readonly Color Acierto = Color.FromHex("#BDEFD2");
+    public static readonly Color Acierto = Color.FromHex("#A6E8C2");
     public static readonly Color Camino = Color.FromHex("#8C74E6");
     public static readonly Color Sombra = new(0.12f, 0.06f, 0.3f, 0.18f);
     private static readonly Vector2 Medio = new(0.5f, 0.5f);

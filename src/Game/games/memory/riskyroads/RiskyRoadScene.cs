@@ -74,7 +74,7 @@ public static class RiskyRoadScene
             ("a road half drawn on the first board (level 1)", RiskyRoadPreview.Modo.Camino, 1),
             ("the mines of the first board showing (level 7)", RiskyRoadPreview.Modo.Minas, 7),
             ("a road half drawn on the first board (level 7)", RiskyRoadPreview.Modo.Camino, 7),
-            ("a road over a mine, revealed (level 4)", RiskyRoadPreview.Modo.Revelado, 4));
+            ("a board revealed after its road (level 4)", RiskyRoadPreview.Modo.Revelado, 4));
     }
 }
 
