@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_cartas), CartasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_candados), CandadosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_nuevoObjeto), NuevoObjetoScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_riskyroads), RiskyRoadScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_cuerpoExtrano), IntrusoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
@@ -38,6 +39,7 @@ public static class GameScenes
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
+        RiskyRoadScene.RegisterPreview();
         SumasScene.RegisterPreview();
         IntrusoScene.RegisterPreview();
         HanoiScene.RegisterPreview();
