@@ -14,6 +14,8 @@ public static class GameScenes
         SceneManager.Register(HomeScene.Nombre, HomeScene.Build);
         SceneManager.Register(DiarioScene.Nombre, DiarioScene.Build);
         SceneManager.Register(CuentaScene.Nombre, CuentaScene.Build);
+        SceneManager.Register(InicioScene.Nombre, InicioScene.Build);
+        SceneManager.Register(GDPR.Nombre, GdprScene.Build);
         // rating (the daily test's prompt, the home's button) opens the store page when one is set
         RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);
