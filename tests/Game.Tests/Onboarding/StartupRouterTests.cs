@@ -19,6 +19,19 @@ public class StartupRouterTests : StartupFixture
         Assert.Equal(expected, Active);
     }
 
+    [Fact]
+    public void A_build_without_the_onboarding_scene_sends_a_consented_guest_home()
+    {
+        LocalStorage.SetInt(GDPR.PP_GPR_visto, 1);
+        SceneManager.Unregister(Ctrl_ComprobarLogeado.EscenaOnBoarding);
+        try
+        {
+            Launch();
+            Assert.Equal(Constantes.EscenaMenu, Active);
+        }
+        finally { SceneManager.Register(Ctrl_ComprobarLogeado.EscenaOnBoarding, _ => new GameObject("OnBoardingStandIn")); }
+    }
+
     [Theory]
     [InlineData("it-IT", "La tua privacy", "Accetta")]
     [InlineData("es-ES", "Tu privacidad", "Aceptar")]

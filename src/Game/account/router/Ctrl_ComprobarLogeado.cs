@@ -15,9 +15,12 @@ public sealed class Ctrl_ComprobarLogeado : Component
         return SiguienteTrasConsentimiento();
     }
 
-    /// <summary>Where a player who has given consent goes.</summary>
+    /// <summary>Where a player who has given consent goes. A build without the onboarding scene sends a new
+    /// player home as a guest rather than to a scene that does not exist.</summary>
     public static string SiguienteTrasConsentimiento() =>
-        LocalStorage.GetInt(RegistroCuenta.PP_logeado, 0) != 0 ? Constantes.EscenaMenu : EscenaOnBoarding;
+        LocalStorage.GetInt(RegistroCuenta.PP_logeado, 0) != 0 || !SceneManager.IsRegistered(EscenaOnBoarding)
+            ? Constantes.EscenaMenu
+            : EscenaOnBoarding;
 
     protected override void Start() => SceneManager.LoadScene(Destino());
 }
