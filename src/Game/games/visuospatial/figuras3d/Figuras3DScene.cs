@@ -15,6 +15,9 @@ public static partial class Figuras3DScene
     private static readonly Color Cara = Color.White.WithAlpha(0.92f);
     private static readonly Color Verde = Color.FromHex("#2E9E6A"), Rojo = Color.FromHex("#D64550");
 
+    private static readonly Quaternion VistaNeutra =
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, 24f * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -36f * MathF.PI / 180f);
+
     public static void Build(Scene s) => GameSceneKit.Build<Ctrl_Game3DFiguras>(juego.visuoespacial_figuras3d, Construir);
 
     public static void Construir(Ctrl_Game3DFiguras game, RectTransform area)
@@ -70,6 +73,8 @@ public static partial class Figuras3DScene
     private static Ctrl_Figura3D Figura(Transform mundo, string nombre, Ctrl_Game3DFiguras game, RectTransform zona, Camera3D cam, float relleno)
     {
         var go = new GameObject(nombre, mundo);
+        // the neutral orientation is a three-quarter view, so aligned figures show three faces
+        go.Transform.Rotation = VistaNeutra;
         var cajas = new GameObject("Cajas", go.Transform);
         return go.AddComponent<Ctrl_Figura3D>(f =>
         {
