@@ -144,4 +144,19 @@ public sealed class Figuras3DTests : PlayedGameFixture
         Continuar(g);
         Assert.Contains(g, Daily.Terminados);
     }
+
+    [Theory]
+    [InlineData("3#3#1#1#0", "1 colours asked for; it takes 2 to 6")]
+    [InlineData("3#3#1#7#0", "7 colours asked for")]
+    [InlineData("3#0#2#2#0", "has no cells")]
+    [InlineData("12#12#12#3#1", "cannot hold 45% of its cells")]
+    [InlineData("3#3#1#2", "five")]
+    public void A_table_the_game_cannot_play_stops_at_load_with_a_clear_message(string cell, string message)
+    {
+        UsarTablaFiguras(new[] { "2#2#2#2#0", cell }, 10);
+        var e = Assert.ThrowsAny<Exception>(() => Jugar<Ctrl_Game3DFiguras>(Figuras3DScene.Build, 1));
+        var texto = e.ToString();
+        Assert.Contains(message, texto);
+        Assert.True(texto.Contains("row 2") || texto.Contains("Figura2"), texto);
+    }
 }
