@@ -39,6 +39,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
+        SceneManager.Register(Figuras3DScene.Nombre, Figuras3DScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         RiskyRoadScene.RegisterPreview();
@@ -63,6 +64,7 @@ public static class GameScenes
         MastermindScene.RegisterPreview();
         SudokuScene.RegisterPreview();
         StackScene.RegisterPreview();
+        Figuras3DScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
         CuentaPreview.Register();
