@@ -8,6 +8,7 @@ namespace Kavel;
 public static class PerspectivaFiguras
 {
     public const int MaxPisos = 7;
+    public const float RadioSuelo = 1.7f;
     public const float AltoPiso = 0.46f, Hueco = 0.06f;
     /// <summary>Viewpoints: the main tower's (azimuth, elevation) and the options' (seen from another side, higher).</summary>
     public const float AzimutPrincipal = 35f, ElevacionPrincipal = 16f, AzimutOpciones = 155f, ElevacionOpciones = 34f;
@@ -43,7 +44,7 @@ public static class PerspectivaFiguras
         raiz.Transform.LocalPosition = pos;
         var suelo = new GameObject("Suelo", raiz.Transform);
         suelo.Transform.LocalPosition = new Vector3(0, -0.03f, 0);
-        suelo.Transform.LocalScale = new Vector3(3.4f, 0.05f, 3.4f);
+        suelo.Transform.LocalScale = new Vector3(RadioSuelo * 2, 0.05f, RadioSuelo * 2);
         suelo.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Cylinder(40); r.Material = new Material(Suelo); });
 
         var fig = raiz.AddComponent<Ctrl_FiguraPrspectiva>();

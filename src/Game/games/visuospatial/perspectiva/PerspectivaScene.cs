@@ -56,7 +56,7 @@ public static class PerspectivaScene
         game.colocarFilas = n =>
         {
             float alto = n * PasoFila - (PasoFila - TamOpcion.Y);
-            float y0 = yFila0 - MathF.Max(0, (hueco - alto) * 0.4f);
+            float y0 = yFila0 - MathF.Max(0, (hueco - alto) * 0.25f);
             for (int j = 0; j < filas.Count; j++) filas[j].AnchoredPosition = new Vector2(0, y0 - j * PasoFila);
         };
         for (int j = 0; j < Filas; j++)
@@ -75,17 +75,21 @@ public static class PerspectivaScene
         return rt.GameObject.AddComponent<WorldView>(w => { w.Camera = cam; w.RaycastTarget = false; });
     }
 
-    /// <summary>Aims a tower's camera so a tower of n floors fills its view.</summary>
+    /// <summary>Aims a tower's camera so a tower of n floors and its ground disc fill the view, centred between
+    /// the disc's front edge and the tower's top.</summary>
     private static void Encuadrar(Camera3D cam, Vector3 pos, int n, float azimut, float elevacion, float aspecto)
     {
         float alto = PerspectivaFiguras.Alto(Math.Max(n, 2));
-        var objetivo = pos + new Vector3(0.3f, alto * 0.5f - 0.1f, 0.2f);
         float a = azimut * MathF.PI / 180f, e = elevacion * MathF.PI / 180f;
-        var dir = new Vector3(MathF.Sin(a) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
+        float ce = MathF.Cos(e), se = MathF.Sin(e);
+        const float disco = PerspectivaFiguras.RadioSuelo, margen = 0.12f;
+        float t = alto / 2 - (disco - 0.7f) / 2 * se / ce;
+        var objetivo = pos + new Vector3(0, t, 0);
+        var dir = new Vector3(MathF.Sin(a) * ce, se, MathF.Cos(a) * ce);
         cam.Transform.Position = objetivo + dir * 15f;
         cam.Transform.LookAt(objetivo);
-        // half the view's height: the tower with a margin, and never narrower than the ground disc
-        cam.OrthographicSize = MathF.Max(alto * 0.58f + 0.3f, 2.1f / aspecto);
+        float medioAlto = (alto - t) * ce + 0.7f * se + margen;
+        cam.OrthographicSize = MathF.Max(medioAlto, (disco + 0.25f) / aspecto);
     }
 
     private static Ctrl_PosPerspectiva Opcion(Ctrl_GamePerspectiva game, RectTransform fila, Transform mundo, int i, Vector2 pos)
