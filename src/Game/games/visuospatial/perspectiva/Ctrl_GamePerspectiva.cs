@@ -55,7 +55,7 @@ public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Confi
     }
 
     /// <summary>Opens a question: a new tower and its options.</summary>
-    private void CargarDificultadAct()
+    internal void CargarDificultadAct()
     {
         configuracionAct = ConfiguracionRonda(iRonda);
         IniciarFiguraAct();
