@@ -41,7 +41,7 @@ public sealed class PerspectivaTests : PlayedGameFixture
     {
         var g = Empezar();
         Assert.Equal(45f, g.tTotal);
-        Assert.Equal(30f, g.puntos1000);
+        Assert.Equal(24f, g.puntos1000);
         Assert.Equal(new Ctrl_GamePerspectiva.Configuracion(3, 2), g.configuracionAct);
         while (!g.terminado)
         {
@@ -50,7 +50,7 @@ public sealed class PerspectivaTests : PlayedGameFixture
             Responder(g, o);
         }
         Assert.True(g.numAciertos >= 20, $"only {g.numAciertos} right answers");
-        Assert.Equal(JuegoKavel.Puntuacion((g.numAciertos - 0.5 * g.numFallos) / 30.0), g.CalcularPuntuacion());
+        Assert.Equal(JuegoKavel.Puntuacion((g.numAciertos - 0.5 * g.numFallos) / 24.0), g.CalcularPuntuacion());
         Assert.True(g.CalcularPuntuacion() >= 650);
         EsperarResultado(g);
         // nothing counts after the time is up
