@@ -13,7 +13,7 @@ public sealed class PerspectivaPreview : PreviewJuego<PerspectivaPreview, Perspe
     public static void Registrar() => Registrar(juego.visuoespacial_perspectiva,
         ("a question open, level 1", Modo.Pregunta, 1),
         ("a question open, level 5", Modo.Pregunta, 5),
-        ("the right option tapped, the tower turning, level 3", Modo.Respuesta, 3));
+        ("the right option tapped, the tower turned to the options' side, level 3", Modo.Respuesta, 3));
 
     protected override void Update()
     {
@@ -24,7 +24,7 @@ public sealed class PerspectivaPreview : PreviewJuego<PerspectivaPreview, Perspe
         if (modo == Modo.Respuesta)
         {
             game.OpcionesVisibles.First(o => o.acierto).ClickOpcion();
-            Invoke(() => Time.TimeScale = 0, 0.6f);
+            Invoke(() => Time.TimeScale = 0, 1.0f);
         }
         else Time.TimeScale = 0;
     }

@@ -104,8 +104,8 @@ public static class PerspectivaScene
         var fig = PerspectivaFiguras.Crear(mundo, "FiguraOpcion" + i, posFig);
         float aspecto = (TamOpcion.X - 24) / (TamOpcion.Y - 24);
         fig.alColorear = n => Encuadrar(cam, posFig, n, PerspectivaFiguras.AzimutOpciones, PerspectivaFiguras.ElevacionOpciones, aspecto);
-        var acierto = PerspectivaArte.Marca(cara.RectTransform, "Acierto", new Vector2(TamOpcion.X / 2 - 56, TamOpcion.Y / 2 - 56), 96, acierto: true);
-        var fallo = PerspectivaArte.Marca(cara.RectTransform, "Fallo", new Vector2(TamOpcion.X / 2 - 56, TamOpcion.Y / 2 - 56), 96, acierto: false);
+        var acierto = PerspectivaArte.Marca(cara.RectTransform, "Acierto", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: true);
+        var fallo = PerspectivaArte.Marca(cara.RectTransform, "Fallo", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: false);
 
         var opcion = go.AddComponent<Ctrl_PosPerspectiva>(o =>
         {
