@@ -40,6 +40,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
         SceneManager.Register(Figuras3DScene.Nombre, Figuras3DScene.Build);
+        SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         RiskyRoadScene.RegisterPreview();
@@ -65,6 +66,7 @@ public static class GameScenes
         SudokuScene.RegisterPreview();
         StackScene.RegisterPreview();
         Figuras3DScene.RegisterPreview();
+        PerspectivaPreview.Registrar();
         HudPreview.Register();
         DiarioPreview.Register();
         CuentaPreview.Register();
