@@ -37,6 +37,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_sopaletras), SopaLetrasScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         RiskyRoadScene.RegisterPreview();
@@ -61,6 +62,7 @@ public static class GameScenes
         MastermindScene.RegisterPreview();
         SudokuScene.RegisterPreview();
         StackScene.RegisterPreview();
+        SopaLetrasScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
         CuentaPreview.Register();
