@@ -24,6 +24,8 @@ public sealed class Ctrl_PalabraSopaLetras : Component
         if (texto != null) texto.TweenColor(SopaLetrasArte.TextoTachado, 0.25f);
         if (goTachado == null) return;
         goTachado.Color = color;
+        // the line spans the word as it is drawn, not the whole chip
+        if (texto != null) goTachado.RectTransform.SizeDelta = new System.Numerics.Vector2(texto.Layout().Width + 16f, 8f);
         goTachado.GameObject.SetActive(true);
         goTachado.FillAmount = 0f;
         goTachado.TweenFill(1f, 0.25f).SetEase(Ease.OutQuad);

@@ -68,7 +68,7 @@ public static class SopaLetrasArte
         txt.RectTransform.Stretch(20, 20, 6, 6);
         e.texto = txt.AddComponent<Text>(t => { t.FontSize = 44; t.Bold = true; t.Color = TextoPalabra; t.Wrap = false; t.BestFit = true; t.MinSize = 22; });
         var raya = new GameObject("Tachado", go.RectTransform);
-        raya.RectTransform.Place(Medio, new Vector2(0, 6), new Vector2(0, 8));
+        raya.RectTransform.Place(Medio, new Vector2(0, 9), new Vector2(0, 8));
         e.goTachado = raya.AddComponent<Image>(i =>
         {
             i.CornerRadius = 4;
@@ -78,10 +78,6 @@ public static class SopaLetrasArte
         });
         raya.SetActive(false);
         e.SetPalabra(palabra);
-        // the line spans the word itself, not the whole chip
-        float ancho = MathF.Min(e.texto.PreferredWidth, 260f) + 16f;
-        raya.RectTransform.SizeDelta = new Vector2(ancho, 8);
-        raya.RectTransform.AnchoredPosition = new Vector2(0, 6);
         return e;
     }
 }
