@@ -155,4 +155,42 @@ public sealed class SopaLetrasPlayTests : PlayedGameFixture
         Assert.Equal(g.lColores[0] with { A = 1 }, colores[6]);
         Assert.Equal(6, colores.Take(6).Distinct().Count());
     }
+
+    [Fact]
+    public void In_the_daily_test_the_finished_game_goes_to_the_runner_and_the_level_stays()
+    {
+        JugarEn(daily: true);
+        UsarTabla(juego.atencion_sopaletras, "Tablero", new[] { "7#7#3#0#0" }, 6, 30);
+        var d = Start(nivel: 2);
+        var g = d.Game;
+        d.FindAll(pause: 0.1f);
+        Assert.True(d.WaitForBoard());
+        d.FindAll(pause: 0.1f);
+        EsperarResultado(g);
+        Assert.Equal(1000, g.CalcularPuntuacion());
+        Continuar(g);
+        Assert.Contains(g, Daily.Terminados);
+        Assert.Equal(2, Constantes.ObtenerNivelActual(juego.atencion_sopaletras));
+        Assert.Empty(records.Partidas);
+    }
+
+    [Fact]
+    public void A_found_word_chimes_and_the_next_board_comes_once_after_its_pause()
+    {
+        UsarTabla(juego.atencion_sopaletras, "Tablero", new[] { "7#7#2#0#0", "8#8#3#1#0" }, 10, 120);
+        var d = Start();
+        var g = d.Game;
+        d.FindAll();
+        Assert.Contains(AudioManager.Instance!.fxSources, s => s.Clip == SonidosSopaLetras.Correcto && s.IsPlaying);
+        Assert.True(g.pasandoRonda);
+        var tablero = g.mLetrasC;
+        d.Host.RunFor(Ctrl_GameSopaLetras.EsperaRonda);
+        Assert.Same(tablero, g.mLetrasC);
+        d.Host.RunFor(Ctrl_GameSopaLetras.EsperaSalida + 0.1f);
+        Assert.Equal(1, g.iRonda);
+        Assert.Equal((8, 8), (g.mLetrasC.GetLength(0), g.mLetrasC.GetLength(1)));
+        Assert.Empty(g.lLineasEncontradas);
+        d.Host.RunFor(3f);
+        Assert.Equal(1, g.iRonda);
+    }
 }
