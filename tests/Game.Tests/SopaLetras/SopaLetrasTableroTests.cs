@@ -56,6 +56,15 @@ public sealed class SopaLetrasTableroTests
     }
 
     [Fact]
+    public void Every_theme_is_drawn_the_last_one_too()
+    {
+        var dic = DiccionarioSopaLetras.Leer("T\nQ\n#A\nSOL\nMAR\n#B\nPAN\nLUZ\n#C\nRED\nTIO");
+        var random = new Random(4);
+        var temas = Enumerable.Range(0, 60).Select(_ => TableroSopaLetras.Construir(Conf("6#6#2#0#0"), dic, random).tema).ToHashSet();
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, temas);
+    }
+
+    [Fact]
     public void The_dictionary_of_each_language_is_read_from_its_file_with_the_others_on_english()
     {
         Assert.Equal("WordSearchDictionaries/Russian_WordSearch", DiccionarioSopaLetras.Ruta(LanguageCode.RU));
