@@ -21,8 +21,8 @@ public static class TableroSopaLetras
         return l.ToArray();
     }
 
-    /// <summary>A word fits a grid when it is no longer than its width or its height (and, with diagonals only
-    /// as an extra, still one of those two).</summary>
+    /// <summary>A word fits a grid when it is no longer than its width or its height: across or down it always
+    /// has a place on an empty grid.</summary>
     public static bool Cabe(string palabra, int columnas, int filas) =>
         palabra.Length > 0 && palabra.Length <= Math.Max(columnas, filas);
 
