@@ -41,6 +41,7 @@ public static class GameScenes
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
         SceneManager.Register(Figuras3DScene.Nombre, Figuras3DScene.Build);
         SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_sopaletras), SopaLetrasScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
         RiskyRoadScene.RegisterPreview();
@@ -67,6 +68,7 @@ public static class GameScenes
         StackScene.RegisterPreview();
         Figuras3DScene.RegisterPreview();
         PerspectivaPreview.Registrar();
+        SopaLetrasScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
         CuentaPreview.Register();
