@@ -36,6 +36,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_cajas), CajasScene.Build);
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
@@ -60,6 +61,7 @@ public static class GameScenes
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
         SudokuScene.RegisterPreview();
+        CajasScene.RegisterPreview();
         StackScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
