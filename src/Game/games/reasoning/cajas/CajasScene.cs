@@ -31,10 +31,10 @@ public static class CajasScene
         var hojas = new[] { cambios[1].path0, cambios[1].path1, cambios[2].path0, cambios[2].path1 };
         foreach (var h in hojas) Linea(m, "Borde", h.Puntos, AnchoCinta + 10, CajasArte.BordeCinta);
         foreach (var h in hojas) Linea(m, "Cinta", h.Puntos, AnchoCinta, CajasArte.Cinta);
-        Chute(m);
-
         var capaRamas = Capa(m, "Ramas");
         var capaBolas = Capa(m, "Bolas");
+        // balls drop out from under the hopper
+        Chute(m);
         var capaCajas = Capa(m, "Cajas");
         var capaSwitches = Capa(m, "Switches");
         for (int i = 0; i < cambios.Count; i++) game.lSwitches.Add(CrearSwitch(capaRamas, capaSwitches, game, cambios[i], i));
@@ -78,7 +78,7 @@ public static class CajasScene
 
     private static Ctrl_SwitchCajasCinta CrearSwitch(RectTransform ramas, RectTransform padre, Ctrl_GameCajasCinta game, TrazadoCajas.Cambio c, int i)
     {
-        float d = c.path0.DistanciaDe(c.punto);
+        float d = c.path0.DistanciaDe(c.punto) ?? 0;
         GameObject Rama(CaminoCajas camino)
         {
             var pts = Enumerable.Range(0, 9).Select(k => camino.PointAtDistance(d + 1.1f * k / 8f));

@@ -33,11 +33,11 @@ public sealed class CaminoCajas
         return Vector2.Lerp(puntos[i - 1], puntos[i], t);
     }
 
-    /// <summary>The distance along the path of one of its points (the length when it is not one).</summary>
-    public float DistanciaDe(Vector2 p)
+    /// <summary>The distance along the path of one of its points (null: not one of them).</summary>
+    public float? DistanciaDe(Vector2 p)
     {
         for (int i = 0; i < puntos.Length; i++) if (puntos[i] == p) return acumulado[i];
-        return Length;
+        return null;
     }
 
     /// <summary>A longer path: these points, then more.</summary>
