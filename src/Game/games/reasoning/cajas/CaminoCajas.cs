@@ -44,18 +44,18 @@ public sealed class CaminoCajas
     public CaminoCajas Seguir(params Vector2[] mas) => new(puntos.Concat(mas));
 }
 
-/// <summary>The conveyor track, in path units (y up, about 7 wide and 11 tall around 0): a start run down to a
-/// first switch, which sends balls left or right to a second switch on each side, each of which sends them to
+/// <summary>The conveyor track, in path units (y up, about 7 wide and 11 tall around 0): a start run across the
+/// top and down to a first switch, which sends balls left or right to a second switch on each side, each of which sends them to
 /// one of two boxes along the bottom, so every box (and colour) is reachable by one setting of two switches.</summary>
 public static class TrazadoCajas
 {
     public sealed record Cambio(Vector2 punto, CaminoCajas path0, CaminoCajas path1);
 
-    public static readonly Vector2 Inicio = new(0, 5.3f);
+    public static readonly Vector2 Inicio = new(-3.1f, 5.3f);
     public const float YCaja = -4.7f, XInterior = 1.05f, XExterior = 3.15f;
     public static readonly Vector2 TamCaja = new(1.7f, 1.15f);
 
-    public static CaminoCajas Entrada => new(new[] { Inicio, new Vector2(0, 3.5f) });
+    public static CaminoCajas Entrada => new(new[] { Inicio, new Vector2(0, 5.3f), new Vector2(0, 3.5f) });
 
     /// <summary>The three switches: the first one at the top, then the left and the right one.</summary>
     public static List<Cambio> Cambios()
