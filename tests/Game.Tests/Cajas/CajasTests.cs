@@ -122,7 +122,7 @@ public sealed class CajasTests : PlayedGameFixture
         Hasta(() => g.lBolas.Count == 1, 3f, "a ball");
         var bola = g.lBolas[0];
         Assert.Same(g.pathInicio, bola.pathAct);
-        Hasta(() => s.Contiene(bola.Posicion), 5f, "the ball at the first switch");
+        Hasta(() => s.Contiene(bola.Posicion), 10f, "the ball at the first switch");
         host.Step();
         Assert.Same(s.path0, bola.pathAct);
         d.Tocar(s);

@@ -31,12 +31,12 @@ public static class CajasScene
         var hojas = new[] { cambios[1].path0, cambios[1].path1, cambios[2].path0, cambios[2].path1 };
         foreach (var h in hojas) Linea(m, "Borde", h.Puntos, AnchoCinta + 10, CajasArte.BordeCinta);
         foreach (var h in hojas) Linea(m, "Cinta", h.Puntos, AnchoCinta, CajasArte.Cinta);
+        // balls roll over the switches (they take no taps) and drop out from under the hopper into the boxes
         var capaRamas = Capa(m, "Ramas");
+        var capaSwitches = Capa(m, "Switches");
         var capaBolas = Capa(m, "Bolas");
-        // balls drop out from under the hopper
         Chute(m);
         var capaCajas = Capa(m, "Cajas");
-        var capaSwitches = Capa(m, "Switches");
         for (int i = 0; i < cambios.Count; i++) game.lSwitches.Add(CrearSwitch(capaRamas, capaSwitches, game, cambios[i], i));
         for (int i = 0; i < TrazadoCajas.XCajas.Length; i++) game.lCajas.Add(CrearCaja(capaCajas, game, TrazadoCajas.XCajas[i], i));
         game.pfBola = () => CrearBola(capaBolas);
