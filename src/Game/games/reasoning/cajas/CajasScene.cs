@@ -182,18 +182,12 @@ public static class CajasScene
         float d = Ctrl_BolaCajaCintas.Radio * Escala * 2;
         var go = new GameObject("Bola", padre);
         go.RectTransform.Place(Centro, TrazadoCajas.Inicio * Escala, new Vector2(d, d), Centro);
-        var borde = new GameObject("Borde", go.RectTransform);
-        borde.RectTransform.Place(Centro, new Vector2(0, -2), new Vector2(d + 8, d + 8), Centro);
-        borde.AddComponent<Disc>(c => { c.Color = Color.White; c.RaycastTarget = false; });
-        var sombra = new GameObject("Sombra", go.RectTransform);
-        sombra.RectTransform.Place(Centro, new Vector2(0, -4), new Vector2(d, d), Centro);
-        var dSombra = sombra.AddComponent<Disc>(c => c.RaycastTarget = false);
-        var cuerpo = new GameObject("Cuerpo", go.RectTransform);
-        cuerpo.RectTransform.Place(Centro, Vector2.Zero, new Vector2(d - 4, d - 4), Centro);
-        var dCuerpo = cuerpo.AddComponent<Disc>(c => c.RaycastTarget = false);
-        var brillo = new GameObject("Brillo", go.RectTransform);
-        brillo.RectTransform.Place(Centro, new Vector2(-8, 9), new Vector2(d * 0.32f, d * 0.32f), Centro);
-        brillo.AddComponent<Disc>(c => { c.Color = Color.White.WithAlpha(0.5f); c.RaycastTarget = false; });
+        Image Redondo(string nombre, Vector2 pos, float tam, Color color) =>
+            Caja(go.RectTransform, nombre, pos, new Vector2(tam, tam), color, tam / 2);
+        Redondo("Borde", new Vector2(0, -2), d + 8, Color.White);
+        var dSombra = Redondo("Sombra", new Vector2(0, -4), d, Color.White);
+        var dCuerpo = Redondo("Cuerpo", Vector2.Zero, d - 4, Color.White);
+        Redondo("Brillo", new Vector2(-8, 9), d * 0.32f, Color.White.WithAlpha(0.5f));
         go.SetActive(false);
         return go.AddComponent<Ctrl_BolaCajaCintas>(b =>
         {
