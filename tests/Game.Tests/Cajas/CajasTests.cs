@@ -154,4 +154,31 @@ public sealed class CajasTests : PlayedGameFixture
         Assert.Equal(new[] { 1f, 1.1f, 1.2f, 1.3f, 1.4f }, velocidades.Distinct().Select(v => MathF.Round(v, 2)));
         Assert.Equal(g.lConfiguraciones[4], g.configuracionAct);
     }
+
+    [Fact]
+    public void A_row_with_no_wait_between_balls_still_sends_them_a_quarter_second_apart()
+    {
+        UsarTabla(Juego, "Ronda", new[] { "1#1#0#0" }, 1, 600);
+        var g = Empezar().Game;
+        Hasta(() => g.lBolas.Count == 1, 2f, "the first ball");
+        var vistas = new HashSet<Ctrl_BolaCajaCintas>(g.lBolas);
+        double t0 = Time.TimeSinceStart;
+        while (Time.TimeSinceStart - t0 < 1.99)
+        {
+            host.Step();
+            foreach (var b in g.lBolas) vistas.Add(b);
+        }
+        Assert.Equal(9, vistas.Count);
+    }
+
+    [Fact]
+    public void In_the_daily_test_a_finished_game_is_handed_to_the_runner()
+    {
+        JugarEn(daily: true);
+        var g = Empezar().Game;
+        (g.numAciertos, g.numFallos) = (4, 1);
+        Assert.Equal(700, TerminarYa(g).iPuntosPropios);
+        Continuar(g);
+        Assert.Same(g, Assert.Single(Daily.Terminados));
+    }
 }
