@@ -15,6 +15,8 @@ public sealed class CajasTests : PlayedGameFixture
         return new CajasDriver(host, g);
     }
 
+    private static bool Sonando(AudioClip? clip) => AudioManager.Instance!.fxSources.Any(s => s.Clip == clip && s.IsPlaying);
+
     private Ctrl_FinishCajaCintas CajaDe(Ctrl_GameCajasCinta g, int color) => g.lCajas.First(c => c.iColor == color);
 
     [Fact]
@@ -28,6 +30,8 @@ public sealed class CajasTests : PlayedGameFixture
         Assert.Equal(Enumerable.Range(0, 4), g.lCajas.Select(c => c.iColor).Order());
         Assert.All(g.lSwitches, s => Assert.Equal((0, s.path0), (s.estadoAct, s.pathAct)));
         d.Jugar(Rapido, 1);
+        host.Step();
+        Assert.True(Sonando(AudioManager.Instance!.audioTerminarJuego));
 
         Assert.True(g.numAciertos >= 12, $"{g.numAciertos} right");
         Assert.True(d.Toques > 5, $"{d.Toques} taps");
@@ -98,6 +102,7 @@ public sealed class CajasTests : PlayedGameFixture
             Assert.Equal(0.5f * hechas, g.aceleracion, 4);
             var caja = CajaDe(g, destino[entregada]);
             Assert.True((bien ? caja.goAcierto : caja.goFallo)!.ActiveSelf);
+            Assert.True(Sonando(bien ? AudioManager.Instance!.audioAcierto : AudioManager.Instance!.audioError));
             hechas++;
         }
         // after two right deliveries: speed 1.5 + 1, one ball every 4 / 2 seconds
@@ -126,6 +131,7 @@ public sealed class CajasTests : PlayedGameFixture
         host.Step();
         Assert.Same(s.path0, bola.pathAct);
         d.Tocar(s);
+        Assert.True(Sonando(SonidosCajas.Cambio));
         Assert.Equal(1, s.estadoAct);
         Assert.Same(s.path1, bola.pathAct);
         d.Tocar(s);
