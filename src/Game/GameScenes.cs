@@ -38,6 +38,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_flow), FlowScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_mastermind), MastermindScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sudoku), SudokuScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_cajas), CajasScene.Build);
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
         SceneManager.Register(Figuras3DScene.Nombre, Figuras3DScene.Build);
         SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build);
@@ -65,6 +66,7 @@ public static class GameScenes
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
         SudokuScene.RegisterPreview();
+        CajasScene.RegisterPreview();
         StackScene.RegisterPreview();
         Figuras3DScene.RegisterPreview();
         PerspectivaPreview.Registrar();
