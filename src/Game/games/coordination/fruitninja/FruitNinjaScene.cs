@@ -21,6 +21,8 @@ public static class FruitNinjaScene
         var campo = UIFactory.Stretched(tablero, "Campo", 0, 0, 0, 0);
         campo.GameObject.AddComponent<Image>(i => { i.Color = new Color(1f, 1f, 1f, 0.12f); i.CornerRadius = 48; i.RaycastTarget = false; });
         game.rtSacudir = campo;
+        // the field is much wider than the launch marker: throws spread over most of it
+        game.movXPosible = 330f;
 
         // launch a little below the field's bottom, aim high above its middle
         var lanz = new GameObject("PuntoLanzamiento", campo);
