@@ -34,7 +34,8 @@ public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configu
     public RectTransform? goNodoSombras;
     public RectTransform? goPuntoLanzamiento, goPuntoLanzamientoObj;
     public GameObject? goCortador;
-    public Polyline? estela;
+    /// <summary>The trail: a dark edge and a white core along the blade's last points.</summary>
+    public Polyline? estela, estelaNucleo;
     public Particulas? particulas;
     /// <summary>Flash of an exploding bomb.</summary>
     public Func<Vector2, GameObject>? pfExplosion;
@@ -147,13 +148,6 @@ public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configu
         go.Transform.LocalScale = new Vector3(fruta.escala, fruta.escala, 1);
         FrutasArte.DibujarMitad(go.Transform, fruta.iFruta, arriba);
         var parte = go.AddComponent<Ctrl_ParteFrutaNinja>(p => p.posYMin = fruta.posYMin);
-        if (goNodoSombras != null)
-        {
-            var sombra = FrutasArte.CrearSombra(goNodoSombras, fruta.Radio * 0.7f).GameObject;
-            sombra.Transform.Position = go.Transform.Position + new Vector3(parte.posDifSombra, 0);
-            sombra.SetActive(false);
-            parte.goSombra = sombra;
-        }
         parte.body = go.AddComponent<Rigidbody2D>(b =>
         {
             b.GravityScale = Gravedad;
@@ -224,13 +218,19 @@ public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configu
             if (e > VidaEstela) puntosEstela.RemoveAt(i);
             else puntosEstela[i] = (p, e);
         }
-        estela.Points.Clear();
-        estela.Colors.Clear();
+        Trazar(estela, new Color(0.16f, 0.22f, 0.42f), 0.75f);
+        if (estelaNucleo != null) Trazar(estelaNucleo, Color.White, 1f);
+    }
+
+    private void Trazar(Polyline linea, Color color, float alfa)
+    {
+        linea.Points.Clear();
+        linea.Colors.Clear();
         foreach (var (p, e) in puntosEstela)
         {
-            var l = estela.Transform.InverseTransformPoint(p);
-            estela.Points.Add(new Vector2(l.X, l.Y));
-            estela.Colors.Add(Color.White.WithAlpha(0.9f * (1 - e / VidaEstela)));
+            var l = linea.Transform.InverseTransformPoint(p);
+            linea.Points.Add(new Vector2(l.X, l.Y));
+            linea.Colors.Add(color.WithAlpha(alfa * (1 - e / VidaEstela)));
         }
     }
 
@@ -292,6 +292,7 @@ public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configu
         goCortador?.SetActive(false);
         puntosEstela.Clear();
         estela?.SetPoints(Array.Empty<Vector2>());
+        estelaNucleo?.SetPoints(Array.Empty<Vector2>());
         if (rtSacudir != null) rtSacudir.AnchoredPosition = posSacudir;
     }
 }

@@ -32,6 +32,6 @@ public sealed class FruitNinjaPreview : PreviewJuego<FruitNinjaPreview, FruitNin
             enganchado = true;
         }
         t += Time.DeltaTime;
-        if (t > 4.32f) { Time.TimeScale = 0; hecho = true; }
+        if (t > 6.3f) { Time.TimeScale = 0; hecho = true; }
     }
 }

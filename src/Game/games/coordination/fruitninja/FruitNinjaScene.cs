@@ -22,7 +22,7 @@ public static class FruitNinjaScene
         campo.GameObject.AddComponent<Image>(i => { i.Color = new Color(1f, 1f, 1f, 0.12f); i.CornerRadius = 48; i.RaycastTarget = false; });
         game.rtSacudir = campo;
         // the field is much wider than the launch marker: throws spread over most of it
-        game.movXPosible = 330f;
+        game.movXPosible = 420f;
 
         // launch a little below the field's bottom, aim high above its middle
         var lanz = new GameObject("PuntoLanzamiento", campo);
@@ -39,15 +39,12 @@ public static class FruitNinjaScene
         game.pfExplosion = pos => CrearExplosion(efectos, pos);
 
         var estela = Capa(campo, "Estela");
-        game.estela = estela.GameObject.AddComponent<Polyline>(p =>
-        {
-            p.Width = 16;
-            p.Color = Color.White;
-            p.RaycastTarget = false;
-        });
+        game.estela = estela.GameObject.AddComponent<Polyline>(p => { p.Width = 24; p.Color = Color.White; p.RaycastTarget = false; });
+        var nucleo = Capa(estela, "Nucleo");
+        game.estelaNucleo = nucleo.GameObject.AddComponent<Polyline>(p => { p.Width = 10; p.Color = Color.White; p.RaycastTarget = false; });
         var hoja = new GameObject("Cortador", campo);
         hoja.RectTransform.Place(Centro, Vector2.Zero, new Vector2(22, 22), Centro);
-        hoja.AddComponent<Disc>(d => { d.Color = Color.White; d.RaycastTarget = false; });
+        hoja.AddComponent<Disc>(d => { d.Color = new Color(0.16f, 0.22f, 0.42f); d.RaycastTarget = false; });
         game.goCortador = hoja;
 
         game.audio_cortar = SonidosFruitNinja.Cortar;
