@@ -121,7 +121,7 @@ public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configu
         fruta.Iniciar(r1 > 70, frutaBomba, random);
         if (goNodoSombras != null)
         {
-            var sombra = FrutasArte.CrearSombra(goNodoSombras, fruta.Radio).GameObject;
+            var sombra = FrutasArte.CrearSombra(goNodoSombras, fruta.Radio * 0.88f).GameObject;
             sombra.Transform.Position = new Vector3(pos + fruta.posDifSombra, 0);
             fruta.goSombra = sombra;
         }
