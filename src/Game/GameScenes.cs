@@ -32,6 +32,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
+        SceneManager.Register(FruitNinjaScene.Nombre, FruitNinjaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_bolacurvas), BolaCurvasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
@@ -62,6 +63,7 @@ public static class GameScenes
         EscalaScene.RegisterPreview();
         IzqDerScene.RegisterPreview();
         CircleScene.RegisterPreview();
+        FruitNinjaScene.RegisterPreview();
         BolaCurvasScene.RegisterPreview();
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
