@@ -41,7 +41,7 @@ public static class RasgosCaras
         {
             int i = lista.Count;
             // ages and skins in turn, so every group is as big as the others
-            int edad = i % Edades, piel = (i * 5 / 3 + i / Edades) % Pieles;
+            int edad = i % Edades, piel = i / Edades % Pieles;
             int peinado = r.Next(mujer ? PeinadosMujer : PeinadosHombre);
             // grey or white hair for the oldest, never grey for the youngest
             int pelo = edad == 2 ? 4 + r.Next(2) : r.Next(4);
