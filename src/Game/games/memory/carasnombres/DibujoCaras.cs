@@ -108,17 +108,19 @@ public static class DibujoCaras
 
     private static void Barba(IconCanvas c, int barba, int forma)
     {
-        float ancho = forma == 1 ? 21 : forma == 3 ? 17 : 19.5f, abajo = forma == 3 ? 71 : 70;
+        float abajo = forma == 3 ? 71 : 70;
         switch (barba)
         {
             case 1:
             case 2:
-                c.Polygon(5, 1f, (50 - ancho, 48), (50 + ancho, 48), (50 + ancho - 2, 62), (50, abajo + (barba == 2 ? 4 : 0)), (50 - ancho + 2, 62));
-                c.CutPolygon(3, (43, 57), (57, 57), (55, 63.5f), (45, 63.5f));
-                c.CutBox(50, 47, 2 * ancho - 6, 10, 4);
+                // the jaw: the face below the cheeks, with the mouth left clear
+                Cara(c, forma);
+                if (barba == 2) c.Elipse(50, abajo - 1, 11, 7);
+                c.CutBox(50, 28, 70, barba == 1 ? 56 : 52, 0);
+                c.CutPolygon(3, (44, 58.5f), (56, 58.5f), (54.5f, 64), (45.5f, 64));
                 break;
             case 4:
-                c.Polygon(3, 1f, (45, 63), (55, 63), (53, 70), (47, 70));
+                c.Polygon(3, 1f, (45, 64), (55, 64), (53, 71), (47, 71));
                 break;
         }
     }

@@ -47,7 +47,7 @@ public static class RasgosCaras
             int pelo = edad == 2 ? 4 + r.Next(2) : r.Next(4);
             int barba = mujer ? 0 : r.Next(Barbas);
             var c = new Rasgos(mujer, r.Next(Formas), piel, peinado, pelo, r.Next(Ojos),
-                r.Next(10) < (edad == 2 ? 6 : 3) ? 1 + r.Next(2) : 0, barba, r.Next(Ropas), edad, r.Next(Fondos));
+                r.Next(10) < (edad == 2 ? 5 : 2) ? 1 + r.Next(2) : 0, barba, r.Next(Ropas), edad, r.Next(Fondos));
             if (lista.All(o => o.Diferencias(c) >= DiferenciaMinima)) lista.Add(c);
         }
         return lista.ToArray();
