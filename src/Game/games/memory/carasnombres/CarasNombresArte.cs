@@ -30,9 +30,9 @@ public static class CarasNombresArte
         float altoNombre = tam.Y - lado - 36;
         // the empty slot a name is dropped on
         var hueco = PiezasUI.Imagen(go.RectTransform, "Hueco", new Vector2(0.5f, 0f), new Vector2(0, 12 + altoNombre / 2),
-            new Vector2(tam.X - 28, altoNombre), Color.Clear, altoNombre / 2);
+            new Vector2(tam.X - 28, altoNombre), PrincipalClaro.WithAlpha(0.45f), altoNombre / 2);
         hueco.OutlineWidth = 3;
-        hueco.OutlineColor = Principal.WithAlpha(0.35f);
+        hueco.OutlineColor = Principal.WithAlpha(0.3f);
         var tira = PiezasUI.Imagen(go.RectTransform, "Nombre", new Vector2(0.5f, 0f), new Vector2(0, 12 + altoNombre / 2),
             new Vector2(tam.X - 28, altoNombre), PrincipalClaro, altoNombre / 2);
         var txt = PiezasUI.Texto(tira.RectTransform, "Txt", Medio, Vector2.Zero, new Vector2(tam.X - 50, altoNombre - 8), "", 44,

@@ -28,9 +28,9 @@ public static class CarasNombresScene
         game.imgCuentaAtras = anillo;
         game.txtTiempo = txt;
 
-        var caras = UIFactory.Stretched(tablero, "GridCaras", 0, 360, 0, arriba + LadoCuenta + 10);
+        var caras = UIFactory.Stretched(tablero, "GridCaras", 0, 370, 0, arriba + LadoCuenta + 10);
         var nombres = UIFactory.Stretched(tablero, "GridNombres", 0, 0, 0, 0);
-        nombres.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(1000, 340));
+        nombres.Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(1000, 330));
         game.gridCaras = caras;
         game.gridNombres = nombres;
         game.pfCaraNombre = () => CarasNombresArte.CrearCara(caras, game.tamCara);

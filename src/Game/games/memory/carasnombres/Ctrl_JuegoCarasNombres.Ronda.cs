@@ -151,8 +151,8 @@ public sealed partial class Ctrl_JuegoCarasNombres
 
     private void ColocarNombres()
     {
-        int n = lNombresAct.Count, cols = n <= 8 ? 4 : 5, filas = (n + cols - 1) / cols;
-        float dx = tamNombre.X + 18, dy = tamNombre.Y + 18;
+        int n = lNombresAct.Count, cols = 4, filas = (n + cols - 1) / cols;
+        float dx = tamNombre.X + 18, dy = tamNombre.Y + 16;
         for (int i = 0; i < n; i++)
         {
             int x = i % cols, y = i / cols, enFila = Math.Min(cols, n - y * cols);

@@ -47,7 +47,7 @@ public sealed partial class Ctrl_JuegoCarasNombres : JuegoKavel<Ctrl_JuegoCarasN
     public List<Cara> lCaras = new();
     /// <summary>Columns of the portrait grid this round.</summary>
     public int columnas = 3;
-    public Vector2 tamCara = new(300, 360), tamNombre = new(230, 96);
+    public Vector2 tamCara = new(300, 360), tamNombre = new(224, 86);
     /// <summary>Rounds completed and checked (for tests and the record of the game).</summary>
     public int rondasJugadas;
 
