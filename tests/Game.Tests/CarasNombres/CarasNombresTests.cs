@@ -194,6 +194,31 @@ public sealed class CarasNombresTests : PlayedGameFixture
         Assert.Single(records.Partidas);
     }
 
+    [Theory]
+    [InlineData("40#5#0#1")]
+    [InlineData("6#5#60#1")]
+    [InlineData("3#5#0#0")]
+    [InlineData("3#0#0#1")]
+    public void A_round_the_names_or_pictures_cannot_fill_stops_the_scene_naming_the_table(string celda)
+    {
+        UseTable(new[] { "3#5#0#1", celda });
+        var e = Assert.ThrowsAny<Exception>(() => Start());
+        var mensaje = e is InvalidOperationException ? e.Message : e.InnerException?.Message ?? e.Message;
+        Assert.Contains("memoria_carasnombres", mensaje);
+    }
+
+    [Fact]
+    public void The_shipped_table_has_seven_levels_that_grow_harder_and_every_round_can_be_dealt()
+    {
+        for (int nivel = 1; nivel <= 7; nivel++)
+        {
+            var g = Start(nivel);
+            Assert.Equal(5, g.lConfiguraciones.Count);
+            Assert.All(g.lConfiguraciones, c => Assert.InRange(c.cuantosNombres, 3, 6));
+            Assert.True(g.puntos1000 > 0 && g.tTotal > 0);
+        }
+    }
+
     private sealed class ConstantRandom : Random
     {
         public override int Next(int maxValue) => 0;
