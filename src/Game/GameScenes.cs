@@ -23,6 +23,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_candados), CandadosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_nuevoObjeto), NuevoObjetoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_riskyroads), RiskyRoadScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_carasnombres), CarasNombresScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_sumas), SumasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_cuerpoExtrano), IntrusoScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_hanoi), HanoiScene.Build);
@@ -57,6 +58,7 @@ public static class GameScenes
         CartasScene.RegisterPreview();
         CandadosScene.RegisterPreview();
         NuevoObjetoScene.RegisterPreview();
+        CarasNombresScene.RegisterPreview();
         CochesScene.Registrar();
         ArcoScene.Registrar();
         SimetriaScene.RegisterPreview();
