@@ -30,6 +30,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.visuoespacial_escala), EscalaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_2puntos), DosPuntosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_bolacurvas), BolaCurvasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
@@ -56,6 +57,7 @@ public static class GameScenes
         EscalaScene.RegisterPreview();
         IzqDerScene.RegisterPreview();
         CircleScene.RegisterPreview();
+        DosPuntosScene.RegisterPreview();
         BolaCurvasScene.RegisterPreview();
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
