@@ -6,7 +6,16 @@ namespace Kavel;
 
 /// <summary>A way to build an obstacle of one kind under a parent; <see cref="altura"/> is its share of the
 /// group's spacing.</summary>
-public sealed record Plantilla2Puntos(string nombre, float altura, Func<RectTransform, Ctrl_Obstaculo2Puntos> crear);
+public sealed record Plantilla2Puntos(string nombre, float altura, Func<RectTransform, Ctrl_Obstaculo2Puntos> crear)
+{
+    public Ctrl_Obstaculo2Puntos Crear(RectTransform padre)
+    {
+        var o = crear(padre);
+        o.altura = altura;
+        o.GameObject.Name = nombre;
+        return o;
+    }
+}
 
 /// <summary>Two points: two balls at the ends of a holder that turns about its centre while a side of the screen
 /// (or the Left or Right key) is held; obstacles fall in groups and every collision costs 50 points. Timed.</summary>
@@ -72,7 +81,7 @@ public sealed class Ctrl_Game2Puntos : JuegoKavel<Ctrl_Game2Puntos.Configuracion
         {
             var plantilla = ObtenerObjeto(conf.nivelMaxObstaculos);
             if (plantilla == null || goObstaculos == null) break;
-            var o = plantilla.crear(goObstaculos.RectTransform);
+            var o = plantilla.Crear(goObstaculos.RectTransform);
             o.GameObject.SetActive(false);
             o.game = this;
             o.RectTransform.AnchoredPosition = new Vector2(0, AlturaInicio + s);

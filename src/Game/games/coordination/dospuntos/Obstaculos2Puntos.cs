@@ -18,7 +18,7 @@ public static class Obstaculos2Puntos
         g.lObjetos1.Add(new("muro derecho", 460, p => Fijo(p, new Vector2(330, 0), new Vector2(420, Grosor), DosPuntosArte.Obstaculo1)));
         g.lObjetos1.Add(new("bloque central", 460, p => Fijo(p, Vector2.Zero, new Vector2(170, Grosor), DosPuntosArte.Obstaculo1)));
         // 2: swinging blocks
-        g.lObjetos2.Add(new("bloque vaiven", 520, p => Vaiven(Fijo(p, Vector2.Zero, new Vector2(200, Grosor), DosPuntosArte.Obstaculo2), 240, 190)));
+        g.lObjetos2.Add(new("bloque vaiven", 520, p => Vaiven(Fijo(p, Vector2.Zero, new Vector2(120, Grosor), DosPuntosArte.Obstaculo2), 170, 160)));
         g.lObjetos2.Add(new("puerta vaiven", 520, p =>
         {
             var o = Fijo(p, new Vector2(-400, 0), new Vector2(300, Grosor), DosPuntosArte.Obstaculo2);
