@@ -4,8 +4,10 @@ using Xunit.Abstractions;
 
 namespace Kavel.Game.Tests.DosPuntos;
 
-/// <summary>The shipped table against modelled players: a steering player that reacts at once, one that acts on
-/// what it saw a reaction time ago, and one that never moves.</summary>
+/// <summary>The shipped table against modelled players. A steering player that reacts at once (a greedy planner that
+/// foresees each obstacle's swing and turn) stands for a near-perfect game; a careful adult acts on what it saw a
+/// quarter of a second ago and scores about half (5 to 12 hits, 400 to 750 points) at every level; one that
+/// never moves hits most obstacles.</summary>
 public sealed class DosPuntosReferenceTests : PlayedGameFixture
 {
     private readonly ITestOutputHelper salida;
@@ -42,9 +44,11 @@ public sealed class DosPuntosReferenceTests : PlayedGameFixture
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
-    public void Steering_avoids_most_obstacles_and_a_slower_player_hits_more(int nivel)
+    public void A_quick_player_comes_near_1000_and_a_careful_adult_scores_about_half(int nivel)
     {
         var rapido = new List<int>();
         var lento = new List<int>();
@@ -52,11 +56,12 @@ public sealed class DosPuntosReferenceTests : PlayedGameFixture
         for (int s = 0; s < 3; s++)
         {
             rapido.Add(Jugar(nivel, 30 + s, 0f));
-            lento.Add(Jugar(nivel, 30 + s, 0.35f));
+            lento.Add(Jugar(nivel, 30 + s, 0.25f));
             quieto.Add(Jugar(nivel, 30 + s, null));
         }
-        salida.WriteLine($"level {nivel}: hits at once {string.Join(" ", rapido)}, after 0.35 s {string.Join(" ", lento)}, never moving {string.Join(" ", quieto)}");
-        Assert.True(rapido.Average() < quieto.Average(), "steering did not help");
-        Assert.True(rapido.Average() <= lento.Average(), "a slower player hit less");
+        salida.WriteLine($"level {nivel}: hits at once {string.Join(" ", rapido)}, after 0.25 s {string.Join(" ", lento)}, never moving {string.Join(" ", quieto)}");
+        Assert.InRange(rapido.Average(), 0, nivel <= 3 ? 3 : 6);
+        Assert.InRange(lento.Average(), 5, 12);
+        Assert.True(lento.Average() < quieto.Average(), "steering did not help");
     }
 }

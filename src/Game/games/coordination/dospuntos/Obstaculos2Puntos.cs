@@ -14,24 +14,24 @@ public static class Obstaculos2Puntos
     public static void Cargar(Ctrl_Game2Puntos g)
     {
         // 1: a wall from either side (the holder must stand up) or a block in the middle (it must lie down)
-        g.lObjetos1.Add(new("muro izquierdo", 460, p => Fijo(p, new Vector2(-330, 0), new Vector2(420, Grosor), DosPuntosArte.Obstaculo1)));
-        g.lObjetos1.Add(new("muro derecho", 460, p => Fijo(p, new Vector2(330, 0), new Vector2(420, Grosor), DosPuntosArte.Obstaculo1)));
-        g.lObjetos1.Add(new("bloque central", 460, p => Fijo(p, Vector2.Zero, new Vector2(170, Grosor), DosPuntosArte.Obstaculo1)));
+        g.lObjetos1.Add(new("muro izquierdo", 720, p => Fijo(p, new Vector2(-330, 0), new Vector2(420, Grosor), DosPuntosArte.Obstaculo1)));
+        g.lObjetos1.Add(new("muro derecho", 720, p => Fijo(p, new Vector2(330, 0), new Vector2(420, Grosor), DosPuntosArte.Obstaculo1)));
+        g.lObjetos1.Add(new("bloque central", 720, p => Fijo(p, Vector2.Zero, new Vector2(170, Grosor), DosPuntosArte.Obstaculo1)));
         // 2: swinging blocks
-        g.lObjetos2.Add(new("bloque vaiven", 520, p => Vaiven(Fijo(p, Vector2.Zero, new Vector2(120, Grosor), DosPuntosArte.Obstaculo2), 170, 160)));
-        g.lObjetos2.Add(new("puerta vaiven", 520, p =>
+        g.lObjetos2.Add(new("bloque vaiven", 780, p => Vaiven(Fijo(p, Vector2.Zero, new Vector2(120, Grosor), DosPuntosArte.Obstaculo2), 170, 160)));
+        g.lObjetos2.Add(new("puerta vaiven", 780, p =>
         {
             var o = Fijo(p, new Vector2(-400, 0), new Vector2(300, Grosor), DosPuntosArte.Obstaculo2);
             Pieza(o.RectTransform, "Der", new Vector2(400, 0), new Vector2(300, Grosor), DosPuntosArte.Obstaculo2);
             return Vaiven(o, 160, 130);
         }));
         // 3: turning arms; the riders on their ends stay upright
-        g.lObjetos3.Add(new("aspa central", 560, p => Aspa(p, Vector2.Zero, 140, 110)));
-        g.lObjetos3.Add(new("molino izquierdo", 600, p => Aspa(p, new Vector2(-330, 0), 300, -120)));
-        g.lObjetos3.Add(new("molino derecho", 600, p => Aspa(p, new Vector2(330, 0), 300, 120)));
+        g.lObjetos3.Add(new("aspa central", 820, p => Aspa(p, Vector2.Zero, 140, 110)));
+        g.lObjetos3.Add(new("molino izquierdo", 840, p => Aspa(p, new Vector2(-330, 0), 300, -120)));
+        g.lObjetos3.Add(new("molino derecho", 840, p => Aspa(p, new Vector2(330, 0), 300, 120)));
         // 4: a turning arm that also swings
-        g.lObjetos4.Add(new("aspa vaiven", 640, p => Vaiven(Aspa(p, Vector2.Zero, 140, 140), 200, 170)));
-        g.lObjetos4.Add(new("molino vaiven", 660, p => Vaiven(Aspa(p, new Vector2(-330, 0), 280, -150), 120, 40)));
+        g.lObjetos4.Add(new("aspa vaiven", 880, p => Vaiven(Aspa(p, Vector2.Zero, 140, 140), 200, 170)));
+        g.lObjetos4.Add(new("molino vaiven", 900, p => Vaiven(Aspa(p, new Vector2(-330, 0), 280, -150), 120, 40)));
     }
 
     private static GameObject Raiz(RectTransform padre, string nombre)
