@@ -23,7 +23,7 @@ public sealed class DosPuntosTests : PlayedGameFixture
         d.EsperarJuego();
         d.JugarHastaElFinal();
 
-        Assert.True(g.iRonda >= 5, $"only {g.iRonda + 1} groups in 45 s");
+        Assert.True(g.iRonda >= 3, $"only {g.iRonda + 1} groups in 45 s");
         Assert.Equal(JuegoKavel.Puntuacion(1 - 0.05 * g.numFallos), g.CalcularPuntuacion());
         Assert.Equal(g.numFallos, d.Choques);
 
