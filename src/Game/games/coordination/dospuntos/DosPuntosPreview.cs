@@ -17,6 +17,8 @@ public sealed class DosPuntosPreview : PreviewJuego<DosPuntosPreview, DosPuntosP
         if (game == null || !game.iniciado) return;
         jugado += Time.DeltaTime;
         if (game.goPuntos != null) game.goPuntos.Transform.LocalRotationZ = 35f * MathF.Sin(jugado * 1.3f);
+        // the play states show a clean run: no hit blinking
+        if (modo == Modo.Juego && game.Soporte is { } soporte) soporte.invulnerable = true;
         if (modo == Modo.Choque)
         {
             if (game.numFallos == 0 && jugado > 3f) game.Soporte?.Choque(1);
