@@ -46,6 +46,22 @@ public sealed class DosPuntosTests : PlayedGameFixture
         ComprobarPartidaJugada(g, nivelNuevo: puntos >= 650 ? 3 : puntos <= 300 ? 1 : 2);
     }
 
+    [Fact]
+    public void In_the_daily_test_the_game_is_handed_over_without_a_record_or_a_level_change()
+    {
+        JugarEn(daily: true);
+        UsarTabla(Juego, "Grupo", new[] { "1#2" }, 20, 5);
+        var d = Empezar(nivel: 2);
+        var g = d.Game;
+        d.EsperarJuego();
+        d.JugarHastaElFinal();
+        EsperarResultado(g);
+        Continuar(g);
+        Assert.Contains(g, Daily.Terminados);
+        Assert.Equal(2, Constantes.ObtenerNivelActual(Juego));
+        Assert.Empty(records.Partidas);
+    }
+
     [Theory]
     [InlineData(0, 1000)]
     [InlineData(3, 850)]
