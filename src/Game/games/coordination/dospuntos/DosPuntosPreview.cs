@@ -25,6 +25,6 @@ public sealed class DosPuntosPreview : PreviewJuego<DosPuntosPreview, DosPuntosP
             if (game.numFallos > 0 && game.iPuntoExplotando > 0 && jugado > 3.15f) { Time.TimeScale = 0; hecho = true; }
             return;
         }
-        if (jugado > 3.2f) { Time.TimeScale = 0; hecho = true; }
+        if (jugado > 6f) { Time.TimeScale = 0; hecho = true; }
     }
 }
