@@ -34,6 +34,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_izqder), IzqDerScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_circle), CircleScene.Build);
         SceneManager.Register(FruitNinjaScene.Nombre, FruitNinjaScene.Build);
+        SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_2puntos), DosPuntosScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.coordinacion_bolacurvas), BolaCurvasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_izquierdaderecha), IzquierdaDerechaScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_trileros), TrilerosScene.Build);
@@ -66,6 +67,7 @@ public static class GameScenes
         IzqDerScene.RegisterPreview();
         CircleScene.RegisterPreview();
         FruitNinjaScene.RegisterPreview();
+        DosPuntosScene.RegisterPreview();
         BolaCurvasScene.RegisterPreview();
         FlowScene.RegisterPreview();
         MastermindScene.RegisterPreview();
