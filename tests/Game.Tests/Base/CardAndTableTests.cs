@@ -101,10 +101,21 @@ public class CardAndTableTests : BaseFixture
     [Fact]
     public void A_missing_level_table_stops_loading_with_its_name()
     {
-        // a game whose table is not shipped yet
-        var sinTabla = Constantes.TodosLosJuegos.First(g => Content.LoadText("NivelesJuegos/" + g) == null);
-        var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = sinTabla);
-        var e = Assert.Throws<InvalidOperationException>(j.CargarDificultad);
-        Assert.Contains("NivelesJuegos/" + sinTabla, e.Message);
+        // every game ships its table, so the content folder is swapped for an empty one
+        var vacia = Directory.CreateTempSubdirectory("kavel-content-").FullName;
+        Content.Root = vacia;
+        try
+        {
+            // a game no test has handed a table of its own
+            var sinTabla = Constantes.TodosLosJuegos.First(g => Content.LoadText("NivelesJuegos/" + g) == null);
+            var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = sinTabla);
+            var e = Assert.Throws<InvalidOperationException>(j.CargarDificultad);
+            Assert.Contains("NivelesJuegos/" + sinTabla, e.Message);
+        }
+        finally
+        {
+            Content.Root = null;
+            Directory.Delete(vacia, recursive: true);
+        }
     }
 }

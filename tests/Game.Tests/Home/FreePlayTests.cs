@@ -119,9 +119,16 @@ public sealed class FreePlayTests : HomeFixture
     [Fact]
     public void A_game_not_in_this_build_opens_the_coming_soon_pop_up_instead_of_the_card()
     {
+        // a build that does not hold this game (every game is built now, so its scene is taken out)
+        const juego ausente = juego.visuoespacial_perspectiva;
+        SceneManager.Unregister(PerspectivaScene.Nombre);
+        try { NoEnEstaVersion(ausente); }
+        finally { SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build); }
+    }
+
+    private void NoEnEstaVersion(juego ausente)
+    {
         var m = OpenHome();
-        // whichever game this build does not hold yet
-        var ausente = Enum.GetValues<juego>().First(j => !SceneManager.IsRegistered(Constantes.ObtEscenaJuego(j)));
         Assert.True(Icon(ausente).goPronto!.ActiveSelf);
         Assert.False(Icon(juego.memoria_simon).goPronto!.ActiveSelf);
 
