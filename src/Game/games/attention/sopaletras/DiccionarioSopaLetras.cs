@@ -21,6 +21,7 @@ public sealed record DiccionarioSopaLetras(string sIdioma, string sLetras, List<
         LanguageCode.RU => "Russian",
         LanguageCode.DE => "German",
         LanguageCode.IT => "Italian",
+        LanguageCode.NL => "Dutch",
         _ => "English",
     } + "_WordSearch";
 
