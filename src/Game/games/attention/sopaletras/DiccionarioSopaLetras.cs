@@ -22,6 +22,7 @@ public sealed record DiccionarioSopaLetras(string sIdioma, string sLetras, List<
         LanguageCode.DE => "German",
         LanguageCode.IT => "Italian",
         LanguageCode.NL => "Dutch",
+        LanguageCode.ID => "Indonesian",
         _ => "English",
     } + "_WordSearch";
 
