@@ -65,12 +65,15 @@ public sealed class SopaLetrasTableroTests
     }
 
     [Fact]
-    public void The_dictionary_of_each_language_is_read_from_its_file_with_the_others_on_english()
+    public void The_dictionary_of_each_language_is_read_from_its_own_file()
     {
         Assert.Equal("WordSearchDictionaries/Russian_WordSearch", DiccionarioSopaLetras.Ruta(LanguageCode.RU));
-        Assert.Equal("WordSearchDictionaries/English_WordSearch", DiccionarioSopaLetras.Ruta(LanguageCode.NL));
-        Assert.Equal("WordSearchDictionaries/English_WordSearch", DiccionarioSopaLetras.Ruta(LanguageCode.ID));
+        Assert.Equal("WordSearchDictionaries/Dutch_WordSearch", DiccionarioSopaLetras.Ruta(LanguageCode.NL));
+        Assert.Equal("WordSearchDictionaries/Indonesian_WordSearch", DiccionarioSopaLetras.Ruta(LanguageCode.ID));
+        Assert.Equal(9, Enum.GetValues<LanguageCode>().Select(DiccionarioSopaLetras.Ruta).Distinct().Count());
         Assert.Equal("Español", DiccionarioSopaLetras.Cargar(LanguageCode.ES).sIdioma);
+        Assert.Equal("Nederlands", DiccionarioSopaLetras.Cargar(LanguageCode.NL).sIdioma);
+        Assert.Equal("Bahasa Indonesia", DiccionarioSopaLetras.Cargar(LanguageCode.ID).sIdioma);
         Assert.Equal("CAFE", DiccionarioSopaLetras.RemoveDiacritics("CAFÉ"));
         Assert.Equal("ИОД", DiccionarioSopaLetras.RemoveDiacritics("ЙОД"));
     }

@@ -21,6 +21,8 @@ public sealed record DiccionarioSopaLetras(string sIdioma, string sLetras, List<
         LanguageCode.RU => "Russian",
         LanguageCode.DE => "German",
         LanguageCode.IT => "Italian",
+        LanguageCode.NL => "Dutch",
+        LanguageCode.ID => "Indonesian",
         _ => "English",
     } + "_WordSearch";
 
