@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kavel.Engine;
 
 namespace Kavel;
@@ -22,7 +21,7 @@ public static class EnlacesCuenta
             Log.Info("No terms page is set; nothing to open.");
             return;
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (Navegador.Validar(url) is not { } uri)
         {
             Log.Warning("Not opening a link that is not a web address.");
             return;
@@ -30,19 +29,5 @@ public static class EnlacesCuenta
         Abridor(uri.AbsoluteUri);
     }
 
-    private static void AbrirEnNavegador(string url)
-    {
-        var programa = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        // the address goes as one argument, never through a shell
-        var psi = new ProcessStartInfo(programa) { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
-        try
-        {
-            using var _ = Process.Start(psi);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Warning("The browser could not be opened: " + e.Message);
-        }
-    }
+    private static void AbrirEnNavegador(string url) => Navegador.Abrir(url);
 }

@@ -14,7 +14,7 @@ public static class RateNativo
     public const string ArchivoAjustes = "store.json";
 
     /// <summary>Starts the browser process (tests replace it). Returns whether it started.</summary>
-    public static Func<ProcessStartInfo, bool> Lanzar = LanzarProceso;
+    public static Func<ProcessStartInfo, bool> Lanzar = psi => Navegador.Lanzar(psi);
 
     /// <summary>Fixed address for tests; null reads the settings.</summary>
     public static string? DireccionFija;
@@ -48,27 +48,7 @@ public static class RateNativo
             Log.Info("No store page is set; nothing to open.");
             return false;
         }
-        // the address goes to the opener as one argument, never through a shell
-        var psi = new ProcessStartInfo(Abridor()) { UseShellExecute = false };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        try
-        {
-            return Lanzar(psi);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Warning("The store page could not be opened: " + e.Message);
-            return false;
-        }
-    }
-
-    private static string Abridor() =>
-        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-
-    private static bool LanzarProceso(ProcessStartInfo psi)
-    {
-        using var p = Process.Start(psi);
-        return p != null;
+        return Navegador.Abrir(uri.AbsoluteUri, Lanzar);
     }
 
     private static string? LeerArchivo()

@@ -20,7 +20,10 @@ public static class Navegador
             ? uri
             : null;
 
-    public static bool Abrir(string? url)
+    public static bool Abrir(string? url) => Abrir(url, Lanzar);
+
+    /// <summary>Opens the address with a given process starter (a caller whose tests watch their own starter).</summary>
+    public static bool Abrir(string? url, Func<ProcessStartInfo, bool> lanzar)
     {
         var uri = Validar(url);
         if (uri == null)
@@ -32,7 +35,7 @@ public static class Navegador
         psi.ArgumentList.Add(uri.AbsoluteUri);
         try
         {
-            return Lanzar(psi);
+            return lanzar(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
