@@ -212,30 +212,8 @@ public static class CandadosArte
     }
 
     /// <summary>A round badge at the padlock's top corner: a tick or a cross.</summary>
-    private static GameObject CrearMarca(RectTransform cuerpo, string nombre, bool acierto)
-    {
-        const float tam = 120;
-        var img = PiezasUI.Imagen(cuerpo, nombre, new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
-        img.ShadowColor = new Color(0, 0, 0, 0.25f);
-        img.ShadowOffset = new Vector2(0, -6);
-        img.ShadowSoftness = 16;
-        var go = img.GameObject;
-        Polyline Trazo()
-        {
-            var t = new GameObject("Trazo", go.RectTransform);
-            t.RectTransform.Stretch();
-            return t.AddComponent<Polyline>(p => { p.Color = Color.White; p.Width = 15; p.RaycastTarget = false; });
-        }
-        if (acierto) Trazo().SetPoints(new[] { new Vector2(-30, 0), new Vector2(-9, -21), new Vector2(31, 20) });
-        else
-        {
-            Trazo().SetPoints(new[] { new Vector2(-23, 23), new Vector2(23, -23) });
-            Trazo().SetPoints(new[] { new Vector2(-23, -23), new Vector2(23, 23) });
-        }
-        var anim = go.AddComponent<Animator>();
-        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Scale(go.Transform, (0f, 0.3f), (0.3f, 1f, Ease.OutBack)));
-        return go;
-    }
+    private static GameObject CrearMarca(RectTransform cuerpo, string nombre, bool acierto) =>
+        InsigniaAcierto.Crear(cuerpo, nombre, acierto, 120, 46);
 
     // ---- banner and button ----
 

@@ -91,26 +91,7 @@ public static class NuevoObjetoArte
 
     private static GameObject Marca(RectTransform carta, string nombre, bool acierto)
     {
-        const float tam = 96;
-        var img = PiezasUI.Imagen(carta, nombre, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
-        img.ShadowColor = new Color(0, 0, 0, 0.25f);
-        img.ShadowOffset = new Vector2(0, -5);
-        img.ShadowSoftness = 14;
-        var go = img.GameObject;
-        Polyline Trazo()
-        {
-            var t = new GameObject("Trazo", go.RectTransform);
-            t.RectTransform.Stretch();
-            return t.AddComponent<Polyline>(p => { p.Color = Color.White; p.Width = 12; p.RaycastTarget = false; });
-        }
-        if (acierto) Trazo().SetPoints(new[] { new Vector2(-24, 0), new Vector2(-7, -17), new Vector2(25, 16) });
-        else
-        {
-            Trazo().SetPoints(new[] { new Vector2(-18, 18), new Vector2(18, -18) });
-            Trazo().SetPoints(new[] { new Vector2(-18, -18), new Vector2(18, 18) });
-        }
-        var anim = go.AddComponent<Animator>();
-        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Scale(go.Transform, (0f, 0.3f), (0.3f, 1f, Ease.OutBack)));
+        var go = InsigniaAcierto.Crear(carta, nombre, acierto, 96, 30);
         go.SetActive(false);
         return go;
     }

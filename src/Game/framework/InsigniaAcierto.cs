@@ -1,0 +1,40 @@
+using System.Numerics;
+using Kavel.Engine;
+
+namespace Kavel;
+
+/// <summary>The round tick or cross badge the games pin to a corner of a card after an answer, with a pop
+/// ("pop") to show it.</summary>
+public static class InsigniaAcierto
+{
+    public static readonly Color Verde = Color.FromHex("#2FA866");
+    public static readonly Color Rojo = Color.FromHex("#E5484D");
+
+    /// <summary>A badge of side <paramref name="tam"/> in the top-right corner of <paramref name="parent"/>, inset
+    /// by <paramref name="margen"/>; strokes and shadow scale with its size.</summary>
+    public static GameObject Crear(RectTransform parent, string nombre, bool acierto, float tam, float margen)
+    {
+        float k = tam / 96f;
+        var img = PiezasUI.Imagen(parent, nombre, new Vector2(1f, 1f), new Vector2(-margen, -margen), new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
+        img.ShadowColor = new Color(0, 0, 0, 0.25f);
+        img.ShadowOffset = new Vector2(0, -5 * k);
+        img.ShadowSoftness = 14 * k;
+        var go = img.GameObject;
+        void Trazo(params Vector2[] puntos)
+        {
+            var t = new GameObject("Trazo", go.RectTransform);
+            t.RectTransform.Stretch();
+            t.AddComponent<Polyline>(p => { p.Color = Color.White; p.Width = 12 * k; p.RaycastTarget = false; })
+                .SetPoints(puntos.Select(v => v * k).ToArray());
+        }
+        if (acierto) Trazo(new(-24, 0), new(-7, -17), new(25, 16));
+        else
+        {
+            Trazo(new(-18, 18), new(18, -18));
+            Trazo(new(-18, -18), new(18, 18));
+        }
+        var anim = go.AddComponent<Animator>();
+        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Scale(go.Transform, (0f, 0.3f), (0.3f, 1f, Ease.OutBack)));
+        return go;
+    }
+}
