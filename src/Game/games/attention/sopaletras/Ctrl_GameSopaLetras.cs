@@ -163,25 +163,9 @@ public sealed partial class Ctrl_GameSopaLetras : JuegoKavel<Ctrl_GameSopaLetras
         CargarDificultadAct();
     }
 
-    private void AnimacionEntrar()
-    {
-        if (grupoTablero == null) return;
-        Tweens.Kill(grupoTablero);
-        Tweens.Kill(grupoTablero.Transform);
-        grupoTablero.Alpha = 0f;
-        grupoTablero.Transform.LocalScale = new Vector3(0.95f);
-        grupoTablero.TweenFade(1f, 0.3f).SetEase(Ease.OutQuad);
-        grupoTablero.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-    }
+    private void AnimacionEntrar() => AnimacionTablero.Entrar(grupoTablero, 0.95f);
 
-    private void AnimacionSalir()
-    {
-        if (grupoTablero == null) return;
-        Tweens.Kill(grupoTablero);
-        Tweens.Kill(grupoTablero.Transform);
-        grupoTablero.TweenFade(0f, EsperaSalida).SetEase(Ease.InQuad);
-        grupoTablero.Transform.TweenScale(0.94f, EsperaSalida).SetEase(Ease.InQuad);
-    }
+    private void AnimacionSalir() => AnimacionTablero.Salir(grupoTablero, EsperaSalida, 0.94f);
 
     protected override void AlTerminar()
     {

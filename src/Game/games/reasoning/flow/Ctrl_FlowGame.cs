@@ -212,26 +212,10 @@ public sealed partial class Ctrl_FlowGame : JuegoKavel<Ctrl_FlowGame.Configuraci
         CargarDificultadAct();
     }
 
-    private void AnimacionEntrar()
-    {
-        if (grupoTablero == null) return;
-        Tweens.Kill(grupoTablero);
-        Tweens.Kill(grupoTablero.Transform);
-        grupoTablero.Alpha = 0f;
-        grupoTablero.Transform.LocalScale = new Vector3(0.94f);
-        grupoTablero.TweenFade(1f, 0.3f).SetEase(Ease.OutQuad);
-        grupoTablero.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-    }
+    private void AnimacionEntrar() => AnimacionTablero.Entrar(grupoTablero, 0.94f);
 
     /// <summary>The board, its lines and markers shrink and fade away.</summary>
-    public void AnimacionSalir()
-    {
-        if (grupoTablero == null) return;
-        Tweens.Kill(grupoTablero);
-        Tweens.Kill(grupoTablero.Transform);
-        grupoTablero.TweenFade(0f, 0.4f).SetEase(Ease.InQuad);
-        grupoTablero.Transform.TweenScale(0.92f, 0.4f).SetEase(Ease.InQuad);
-    }
+    public void AnimacionSalir() => AnimacionTablero.Salir(grupoTablero, 0.4f, 0.92f);
 
     protected override void AlTerminar()
     {
