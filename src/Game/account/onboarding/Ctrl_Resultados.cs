@@ -4,7 +4,8 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>The onboarding test's results: the five bars rise to the scores with the total and its percentage,
-/// the scores go to the backend's averages (not for a skipped test), and the registration options follow.</summary>
+/// the scores go to the backend's averages (not for a skipped test), and the registration options follow. The
+/// account scene signs the new player in and goes home.</summary>
 public sealed class Ctrl_Resultados : Component
 {
     public List<Image> lBarrasAreas = new();
@@ -19,7 +20,6 @@ public sealed class Ctrl_Resultados : Component
     public AudioSource? asPuntosSubiendo;
     public GameObject? goResultados;
     public GameObject? goRegistro;
-    public bool cambiarLogin;
 
     public int iTotalMostrado { get; private set; }
 
@@ -55,11 +55,6 @@ public sealed class Ctrl_Resultados : Component
     protected override void Update()
     {
         if (subiendoBarras) SubirBarras(Time.DeltaTime);
-        if (cambiarLogin)
-        {
-            cambiarLogin = false;
-            StartCoroutine(EsperarCambiarMain());
-        }
     }
 
     public void SubirBarras(float dt)
@@ -100,20 +95,6 @@ public sealed class Ctrl_Resultados : Component
         asPuntosSubiendo?.Pause();
         ButtonTap("register/test_results_screen");
         CuentaScene.Abrir(Ctrl_PanelesCuenta.Opciones);
-    }
-
-    /// <summary>An account has been made here: home a few seconds later, signed in on this device.</summary>
-    public void EsperarActivarCambio()
-    {
-        LocalStorage.SetInt(RegistroCuenta.PP_logeado, 1);
-        LocalStorage.Save();
-        cambiarLogin = true;
-    }
-
-    private IEnumerator EsperarCambiarMain()
-    {
-        yield return Wait.Seconds(5f);
-        SceneManager.LoadScene(Constantes.EscenaMenu);
     }
 
     public void ButtonTap(string btnData) => GameManager.Instance?.ButtonTap(btnData);
