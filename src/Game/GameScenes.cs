@@ -6,7 +6,7 @@ namespace Kavel;
 public static class GameScenes
 {
     /// <summary>The scene the window opens with.</summary>
-    public const string StartScene = HomeScene.Nombre;
+    public const string StartScene = InicioScene.Nombre;
 
     public static void RegisterAll()
     {
