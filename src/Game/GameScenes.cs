@@ -6,7 +6,7 @@ namespace Kavel;
 public static class GameScenes
 {
     /// <summary>The scene the window opens with.</summary>
-    public const string StartScene = HomeScene.Nombre;
+    public const string StartScene = InicioScene.Nombre;
 
     public static void RegisterAll()
     {
@@ -16,6 +16,8 @@ public static class GameScenes
         SceneManager.Register(CuentaScene.Nombre, CuentaScene.Build);
         SceneManager.Register(InicioScene.Nombre, InicioScene.Build);
         SceneManager.Register(GDPR.Nombre, GdprScene.Build);
+        SceneManager.Register(OnBoardingScene.Nombre, OnBoardingScene.Build);
+        SceneManager.Register(ResultadoOnBoardingScene.Nombre, ResultadoOnBoardingScene.Build);
         // rating (the daily test's prompt, the home's button) opens the store page when one is set
         RateNativo.Instalar();
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.memoria_simon), SimonScene.Build);

@@ -54,6 +54,19 @@ public static partial class DiarioScene
         ctrl.txtFecha = Texto(rt, "Fecha", Arriba, new(330, -150), new(280, 80), "", 44, TextoSuave, bold: true, align: TextAlign.MiddleRight);
         TextoCodigo(rt, "Subtitulo", Arriba, new(0, -225), new(940, 56), "diario_resultados_sub", 38, TextoSuave, align: TextAlign.MiddleLeft);
 
+        var (total, pct, gaugeTotal) = ConstruirTotalYBarras(rt, ctrl.lTxtsPuntuaciones, ctrl.lBarrasAreas);
+        ctrl.txtSumaPuntos = total;
+        ctrl.txtMediaPuntosPortentaje = pct;
+        ctrl.imgBarraCircularMedia = gaugeTotal;
+
+        var (aceptar, _, _) = Pastilla(rt, "BotonAceptar", Abajo, new(0, 150), new(800, 150), Marca, "diario_aceptar", Color.White, 56);
+        aceptar.OnClick.AddListener(ctrl.ClickAceptar);
+        return rt.GameObject;
+    }
+
+    /// <summary>The total card with its gauge and the five area bars in category order (the onboarding results use them too).</summary>
+    internal static (Text total, Text porcentaje, Image gauge) ConstruirTotalYBarras(RectTransform rt, List<Text> txts, List<Image> lBarras)
+    {
         // the total and its gauge
         var tot = Tarjeta(rt, "TarjetaTotal", Arriba, new(0, -530), new(960, 470), Marca, 48).RectTransform;
         Imagen(tot, "Pista", Izq, new(250, 0), new(340, 340), Color.White with { A = 0.12f }, 9999);
@@ -63,11 +76,10 @@ public static partial class DiarioScene
         gauge.FillOrigin = 2;
         gauge.FillClockwise = true;
         Imagen(tot, "Centro", Izq, new(250, 0), new(270, 270), Marca, 9999);
-        ctrl.txtSumaPuntos = Texto(tot, "Total", Izq, new(250, 20), new(230, 96), "0", 84, Color.White, bold: true);
+        var txtTotal = Texto(tot, "Total", Izq, new(250, 20), new(230, 96), "0", 84, Color.White, bold: true);
         TextoCodigo(tot, "De5000", Izq, new(250, -54), new(220, 46), "home_de_5000", 32, Color.White with { A = 0.7f });
-        ctrl.imgBarraCircularMedia = gauge;
-        TextoCodigo(tot, "TituloTotal", Izq, new(700, 120), new(440, 60), "diario_total", 40, Color.White with { A = 0.85f }, bold: true);
-        ctrl.txtMediaPuntosPortentaje = Texto(tot, "Porcentaje", Izq, new(700, 0), new(440, 170), "0%", 150, Ambar, bold: true);
+                TextoCodigo(tot, "TituloTotal", Izq, new(700, 120), new(440, 60), "diario_total", 40, Color.White with { A = 0.85f }, bold: true);
+        var txtPct = Texto(tot, "Porcentaje", Izq, new(700, 0), new(440, 170), "0%", 150, Ambar, bold: true);
         TextoCodigo(tot, "DeMaximo", Izq, new(700, -115), new(420, 56), "home_de_maximo", 34, Color.White with { A = 0.78f });
 
         // the five bars, in category order
@@ -80,22 +92,19 @@ public static partial class DiarioScene
             var area = SorteoDiario.AreasPosicion[i];
             var c = Constantes.ObtColorArea(area);
             var col = Elemento(barras, "Area" + i, Abajo, new(-368 + i * 184, 350), new(170, 640));
-            ctrl.lTxtsPuntuaciones.Add(Texto(col, "Puntos", Arriba, new(0, -30), new(170, 60), "0", 46, TextoOscuro, bold: true));
+            txts.Add(Texto(col, "Puntos", Arriba, new(0, -30), new(170, 60), "0", 46, TextoOscuro, bold: true));
             Imagen(col, "Pista", Arriba, new(0, -80 - altoBarra / 2), new(86, altoBarra), c with { A = 0.16f }, 24);
             var barra = Imagen(col, "Barra", Arriba, new(0, -80 - altoBarra / 2), new(86, altoBarra), c, 24);
             barra.Type = ImageType.Filled;
             barra.FillMethod = FillMethod.Vertical;
             barra.FillOrigin = 0;
-            ctrl.lBarrasAreas.Add(barra);
+            lBarras.Add(barra);
             var disco = Imagen(col, "Disco", Abajo, new(0, 50), new(92, 92), c, 9999);
             var ic = Imagen(disco.RectTransform, "Icono", Centro, Vector2.Zero, new(56, 56), Constantes.ObtColorSecundarioArea(area));
             ic.Sprite = Constantes.ObtSpriteArea(area);
             ic.PreserveAspect = true;
         }
-
-        var (aceptar, _, _) = Pastilla(rt, "BotonAceptar", Abajo, new(0, 150), new(800, 150), Marca, "diario_aceptar", Color.White, 56);
-        aceptar.OnClick.AddListener(ctrl.ClickAceptar);
-        return rt.GameObject;
+        return (txtTotal, txtPct, gauge);
     }
 
     private static GameObject ConstruirRate(RectTransform root, Ctrl_TestDiario runner)

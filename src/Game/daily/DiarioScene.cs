@@ -72,6 +72,28 @@ public static partial class DiarioScene
             runner.lPuntosProgreso.Add(Imagen(cabecera, "Progreso" + i, Centro, new(-100 + i * 50, -80), new(26, 26), Color.White, 9999));
 
         // the game card; its instructions go in the card's body
+        var marco = ConstruirCarta(rt, transicion);
+        var grupoCarta = marco.GameObject.GetComponent<CanvasGroup>()!;
+
+        runner.goAvisoSinJuego = ConstruirAviso(rt, runner);
+        runner.goAvisoSinJuego.SetActive(false);
+
+        // start
+        var boton = Elemento(rt, "BotonEmpezar", Abajo, PosBoton, TamBoton);
+        var grupoBoton = boton.GameObject.AddComponent<CanvasGroup>();
+        Imagen(boton, "Sombra", Centro, new(0, -12), TamBoton, Color.Black with { A = 0.18f }, TamBoton.Y / 2);
+        var (empezar, caraBoton, txtBoton) = Pastilla(boton, "Boton", Centro, Vector2.Zero, TamBoton, Color.White, "Jugar", Marca, 60);
+        empezar.OnClick.AddListener(runner.ClickEmpezarJuego);
+        runner.imgBotonEmpezar = caraBoton;
+        runner.txtBotonEmpezar = txtBoton;
+
+        runner.goTransiciones = go;
+        runner.animTransiciones = AnimarTransicion(go, runner, transicion, grupo, grupoCabecera, grupoCarta, marco, boton, grupoBoton);
+    }
+
+    /// <summary>The game card of the transition object (also the onboarding test's), with its instructions.</summary>
+    internal static RectTransform ConstruirCarta(RectTransform rt, Ctrl_GameTransition transicion)
+    {
         var marco = Elemento(rt, "Tarjeta", Arriba, PosCarta, TamCarta, Arriba);
         var cara = UIFactory.AddImage(marco.GameObject, Color.White, 52);
         cara.ShadowColor = new Color(0, 0, 0, 0.22f);
@@ -100,24 +122,10 @@ public static partial class DiarioScene
         TextoCodigo(cuerpo, "ComoJugar", Arriba, new(0, -40), new(800, 64), "Cómo jugar", 44, TextoOscuro, bold: true);
         var explicacion = Texto(cuerpo, "Instrucciones", Arriba, new(0, -330), new(780, 480), "", 46, TextoSuave);
         explicacion.LineSpacing = 1.15f;
+        AnimarCarta(marco, grupoCuerpo);
         transicion.pfTarjetaJuego = marco.GameObject;
         transicion.txtExplicacion = explicacion;
-        AnimarCarta(marco, grupoCuerpo);
-
-        runner.goAvisoSinJuego = ConstruirAviso(rt, runner);
-        runner.goAvisoSinJuego.SetActive(false);
-
-        // start
-        var boton = Elemento(rt, "BotonEmpezar", Abajo, PosBoton, TamBoton);
-        var grupoBoton = boton.GameObject.AddComponent<CanvasGroup>();
-        Imagen(boton, "Sombra", Centro, new(0, -12), TamBoton, Color.Black with { A = 0.18f }, TamBoton.Y / 2);
-        var (empezar, caraBoton, txtBoton) = Pastilla(boton, "Boton", Centro, Vector2.Zero, TamBoton, Color.White, "Jugar", Marca, 60);
-        empezar.OnClick.AddListener(runner.ClickEmpezarJuego);
-        runner.imgBotonEmpezar = caraBoton;
-        runner.txtBotonEmpezar = txtBoton;
-
-        runner.goTransiciones = go;
-        runner.animTransiciones = AnimarTransicion(go, runner, transicion, grupo, grupoCabecera, grupoCarta, marco, boton, grupoBoton);
+        return marco;
     }
 
     /// <summary>The card of a position whose area has no built game yet.</summary>

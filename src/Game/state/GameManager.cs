@@ -18,6 +18,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The home screen's intro has been shown since the app started.</summary>
     public static bool introVista;
 
+    /// <summary>An internal run: the onboarding test was skipped, so its scores are not uploaded.</summary>
+    public static bool _testInterno;
+
     /// <summary>Opens the platform's rating dialog; set by the rating component. Null: no dialog on this platform.</summary>
     public static Action? RateNativo;
 

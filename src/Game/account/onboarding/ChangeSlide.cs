@@ -8,6 +8,8 @@ namespace Kavel;
 public sealed class ChangeSlide : Component
 {
     public const int SlideFinal = 4;
+    /// <summary>The track position once the test has started.</summary>
+    public const int SlideTest = 7;
     public const float FactorArrastre = -0.0025f;
     public const float UmbralArrastre = 0.55f;
 
@@ -100,6 +102,31 @@ public sealed class ChangeSlide : Component
         animatorSlideIllustrations?.SetTrigger("omitir");
         puedoPasar = false;
         pulsando = false;
+    }
+
+    /// <summary>The last slide's start button: the test begins.</summary>
+    public void ClickEmpezarTest()
+    {
+        if (i == SlideTest) return;
+        AudioManager.Instance?.PlayClick(1f);
+        GameManager.Instance?.ButtonTap("begin_test/begin_screen");
+        i = SlideTest;
+        puedoPasar = false;
+        pulsando = false;
+        vCamTrack = SlideTest;
+        animatorSlide?.SetInteger("Slide", SlideTest);
+        animatorSlideIllustrations?.SetInteger("Slide", SlideTest);
+        BoardingManager.Instance?.EmpezarTest();
+        goIntroKavel?.SetActive(false);
+    }
+
+    /// <summary>The memory card's own start: loads the first game at once.</summary>
+    public void ClickIniciarJuegoMemoria()
+    {
+        AudioManager.Instance?.PlayClick(1f);
+        goTarjetaMemoria?.SetActive(false);
+        goCanvasGame?.SetActive(false);
+        BoardingManager.Instance?.IniciarJuego();
     }
 
     private void Evento(string boton) =>
