@@ -45,6 +45,7 @@ public static class OnBoardingScene
 
     private static RectTransform ConstruirSlides(RectTransform root, BoardingManager manager)
     {
+        ArteDiario.Registrar();
         var rt = UIFactory.Stretched(root, "Intro");
         var grupo = rt.GameObject.AddComponent<CanvasGroup>();
         var slide = rt.GameObject.AddComponent<ChangeSlide>(c => c.audio_cambiarSlide = SonidosComunes.Acierto);
@@ -59,6 +60,15 @@ public static class OnBoardingScene
             var color = k == ChangeSlide.SlideFinal ? Marca : Constantes.ObtColorArea(areas[(k - 1) % areas.Length]);
             Imagen(sl, "Disco", Centro, new(0, 360), new(620, 620), color with { A = 0.14f }, 9999);
             Imagen(sl, "Circulo", Centro, new(0, 360), new(380, 380), color, 9999);
+            if (k != 2) // the second slide carries the five area buttons over its disc
+            {
+                var dibujo = Imagen(sl, "Icono", Centro, new(0, 360), new(220, 220), Color.White);
+                dibujo.Sprite = k == ChangeSlide.SlideFinal
+                    ? Content.LoadSprite(ArteDiario.RutaTrofeo)
+                    : Constantes.ObtSpriteArea(areas[(k - 1) % areas.Length]);
+                dibujo.PreserveAspect = true;
+                dibujo.RaycastTarget = false;
+            }
             TextoCodigo(sl, "Titulo", Centro, new(0, -80), new(900, 110), $"onb_slide{k}_titulo", 76, TextoOscuro, bold: true);
             var texto = TextoCodigo(sl, "Texto", Centro, new(0, -260), new(860, 220), $"onb_slide{k}_texto", 46, TextoSuave);
             texto.LineSpacing = 1.15f;
