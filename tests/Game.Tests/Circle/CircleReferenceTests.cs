@@ -9,7 +9,8 @@ namespace Kavel.Game.Tests.Circle;
 /// of that, judges the ball's height within some 40 units, taps at most every quarter second and keeps well clear
 /// of the line: it passes the calm first levels almost without touching, and from level 3, where the line climbs
 /// steeply and fast, it touches it every few seconds. Since an error costs only a quarter of a star, that still
-/// scores about 750; lines any harder make the quick player touch them as well.</summary>
+/// scores about 700 at level 3. Levels 4 and 5 draw wider, much taller steps that the careful adult often cannot
+/// climb in time (about 640 and 500), while the quick player still climbs nearly all of them (about 900).</summary>
 public sealed class CircleReferenceTests : PlayedGameFixture
 {
     private readonly ITestOutputHelper salida;
@@ -55,7 +56,7 @@ public sealed class CircleReferenceTests : PlayedGameFixture
         }
         salida.WriteLine($"level {nivel}: quick {string.Join(" ", rapido)}, careful {string.Join(" ", cuidadoso)}");
         Assert.InRange(rapido.Average(r => r.Item1), 880, 1000);
-        var (menos, mas) = nivel switch { <= 2 => (750, 1000), _ => (550, 880) };
+        var (menos, mas) = nivel switch { <= 2 => (750, 1000), 3 => (550, 880), 4 => (520, 780), _ => (380, 620) };
         Assert.InRange(cuidadoso.Average(r => r.Item1), menos, mas);
     }
 }

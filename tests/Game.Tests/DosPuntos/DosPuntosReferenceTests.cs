@@ -7,7 +7,8 @@ namespace Kavel.Game.Tests.DosPuntos;
 /// <summary>The shipped table against modelled players. A steering player that reacts at once (a greedy planner that
 /// foresees each obstacle's swing and turn) stands for a near-perfect game; a careful adult acts on what it saw a
 /// quarter of a second ago and scores about half (5 to 12 hits, 400 to 750 points) at every level; one that
-/// never moves hits most obstacles.</summary>
+/// never moves hits most obstacles. The fourth obstacle kind is the one even the quick player misjudges, so the top
+/// levels draw mostly from the first three.</summary>
 public sealed class DosPuntosReferenceTests : PlayedGameFixture
 {
     private readonly ITestOutputHelper salida;
@@ -60,7 +61,7 @@ public sealed class DosPuntosReferenceTests : PlayedGameFixture
             quieto.Add(Jugar(nivel, 30 + s, null));
         }
         salida.WriteLine($"level {nivel}: hits at once {string.Join(" ", rapido)}, after 0.25 s {string.Join(" ", lento)}, never moving {string.Join(" ", quieto)}");
-        Assert.InRange(rapido.Average(), 0, nivel <= 3 ? 3 : 6);
+        Assert.InRange(rapido.Average(), 0, nivel <= 4 ? 3 : 4);
         Assert.InRange(lento.Average(), 5, 12);
         Assert.True(lento.Average() < quieto.Average(), "steering did not help");
     }
