@@ -36,6 +36,11 @@ public abstract class PreviewJuego : Component
         lista.Add((descripcion, go => go.AddComponent(init)));
     }
 
+    /// <summary>Adds a state that ends the game once it is under way with the counters <paramref name="poner"/>
+    /// sets, so the result panel shows those figures (the base's own end, as the developer button does).</summary>
+    public static void RegistrarResultado<TJuego>(juego j, string descripcion, int nivel, Action<TJuego> poner) where TJuego : JuegoKavel =>
+        Registrar<PreviewResultado>(j, descripcion, p => { p.nivel = nivel; p.poner = g => poner((TJuego)g); });
+
     private const string DescripcionResultado = "the result panel after a played game";
 
     /// <summary>A game's states, in their numbering: its own, then the result panel.</summary>
@@ -95,13 +100,19 @@ public abstract class PreviewJuego<TSelf, TModo> : PreviewJuego
 /// <summary>Any game played to its end with about 60 % of its reference hit and two misses, so the result panel shows.</summary>
 public sealed class PreviewResultado : PreviewJuego
 {
+    /// <summary>Sets the counters before the end (null: about 60 % of the reference hit and two misses).</summary>
+    public Action<JuegoKavel>? poner;
     private bool hecho;
 
     protected override void Update()
     {
         if (hecho || GameObject.FindFirst<JuegoKavel>() is not { Jugando: true } game) return;
-        game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
-        game.numFallos = 2;
+        if (poner != null) poner(game);
+        else
+        {
+            game.numAciertos = (int)MathF.Round(game.puntos1000 * 0.6f);
+            game.numFallos = 2;
+        }
         game.TerminarJuegoDebug();
         hecho = true;
     }

@@ -6,7 +6,7 @@ namespace Kavel;
 /// stripe of its colour.</summary>
 public sealed class BolaCurvasPreview : PreviewJuego<BolaCurvasPreview, BolaCurvasPreview.Modo>
 {
-    public enum Modo { Juego, Resultado }
+    public enum Modo { Juego }
     private bool hecho;
 
     protected override void Update()
@@ -14,13 +14,6 @@ public sealed class BolaCurvasPreview : PreviewJuego<BolaCurvasPreview, BolaCurv
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_JuegoBolaCurvas>();
         if (game == null || !game.Jugando) return;
-        if (modo == Modo.Resultado)
-        {
-            (game.numBolasPosibles, game.numAciertos, game.numFallos) = (12, 10, 2);
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         if (game.lBolas.Count >= 3 && game.lBolas.Any(b => b.enRayaValida))
         {
             Time.TimeScale = 0;

@@ -123,8 +123,10 @@ public static class BolaCurvasScene
     {
         BolaCurvasPreview.Registrar(juego.coordinacion_bolacurvas,
             ("balls rolling over the tracks at level 1", BolaCurvasPreview.Modo.Juego, 1),
-            ("balls rolling over the tracks at level 5", BolaCurvasPreview.Modo.Juego, 5),
-            ("the result of a game with 12 stripe entries, 10 catches and 2 misses", BolaCurvasPreview.Modo.Resultado, 2));
+            ("balls rolling over the tracks at level 5", BolaCurvasPreview.Modo.Juego, 5));
+        PreviewJuego.RegistrarResultado<Ctrl_JuegoBolaCurvas>(juego.coordinacion_bolacurvas,
+            "the result of a game with 12 stripe entries, 10 catches and 2 misses", 2,
+            g => (g.numBolasPosibles, g.numAciertos, g.numFallos) = (12, 10, 2));
     }
 }
 

@@ -5,7 +5,7 @@ namespace Kavel;
 /// <summary>Drives a Circle scene to a state for a screenshot, flying the ball a little above the line.</summary>
 public sealed class CirclePreview : PreviewJuego<CirclePreview, CirclePreview.Modo>
 {
-    public enum Modo { Vuelo, Error, Resultado }
+    public enum Modo { Vuelo, Error }
     private bool hecho;
     private float vuelo;
 
@@ -14,14 +14,6 @@ public sealed class CirclePreview : PreviewJuego<CirclePreview, CirclePreview.Mo
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_JuegoCircle>();
         if (game == null || !game.Jugando) return;
-        if (modo == Modo.Resultado)
-        {
-            game.numEstrellas = 7;
-            game.numFallos = 6;
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         if (modo == Modo.Error && game.goError is { ActiveSelf: true })
         {
             vuelo += Time.DeltaTime;

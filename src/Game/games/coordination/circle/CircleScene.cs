@@ -179,8 +179,9 @@ public static class CircleScene
         CirclePreview.Registrar(juego.coordinacion_circle,
             ("the ball in flight over the line at level 1", CirclePreview.Modo.Vuelo, 1),
             ("the ball in flight over the line at level 5", CirclePreview.Modo.Vuelo, 5),
-            ("the ball has touched the line (level 3)", CirclePreview.Modo.Error, 3),
-            ("the result of a game with 7 stars and 6 errors", CirclePreview.Modo.Resultado, 2));
+            ("the ball has touched the line (level 3)", CirclePreview.Modo.Error, 3));
+        PreviewJuego.RegistrarResultado<Ctrl_JuegoCircle>(juego.coordinacion_circle,
+            "the result of a game with 7 stars and 6 errors", 2, g => (g.numEstrellas, g.numFallos) = (7, 6));
     }
 }
 

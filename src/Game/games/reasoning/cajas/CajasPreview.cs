@@ -6,7 +6,7 @@ namespace Kavel;
 /// panel of a game with 10 right and 2 wrong deliveries.</summary>
 public sealed class CajasPreview : PreviewJuego<CajasPreview, CajasPreview.Modo>
 {
-    public enum Modo { Juego, Resultado }
+    public enum Modo { Juego }
     private bool hecho;
 
     protected override void Update()
@@ -14,13 +14,6 @@ public sealed class CajasPreview : PreviewJuego<CajasPreview, CajasPreview.Modo>
         if (hecho) return;
         var game = GameObject.FindFirst<Ctrl_GameCajasCinta>();
         if (game == null || !game.Jugando) return;
-        if (modo == Modo.Resultado)
-        {
-            (game.numAciertos, game.numFallos) = (10, 2);
-            game.TerminarJuegoDebug();
-            hecho = true;
-            return;
-        }
         if (game.lBolas.Count >= 3)
         {
             Time.TimeScale = 0;

@@ -200,7 +200,8 @@ public static class CajasScene
     {
         CajasPreview.Registrar(juego.razonamiento_cajas,
             ("balls rolling down the track at level 1", CajasPreview.Modo.Juego, 1),
-            ("balls rolling down the track at level 7", CajasPreview.Modo.Juego, 7),
-            ("the result of a game with 10 right and 2 wrong deliveries", CajasPreview.Modo.Resultado, 2));
+            ("balls rolling down the track at level 7", CajasPreview.Modo.Juego, 7));
+        PreviewJuego.RegistrarResultado<Ctrl_GameCajasCinta>(juego.razonamiento_cajas,
+            "the result of a game with 10 right and 2 wrong deliveries", 2, g => (g.numAciertos, g.numFallos) = (10, 2));
     }
 }
