@@ -46,7 +46,7 @@ public static class GameScenes
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.razonamiento_cajas), CajasScene.Build);
         SceneManager.Register(StackScene.Nombre, StackScene.Build);
         SceneManager.Register(Figuras3DScene.Nombre, Figuras3DScene.Build);
-        SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build);
+        SceneManager.Register(TorreVistasScene.Nombre, TorreVistasScene.Build);
         SceneManager.Register(Constantes.ObtEscenaJuego(juego.atencion_sopaletras), SopaLetrasScene.Build);
         // states to open a game in (--preview N) and previews of the shared game panels, for screenshots
         SimonScene.RegisterPreview();
@@ -77,7 +77,7 @@ public static class GameScenes
         CajasScene.RegisterPreview();
         StackScene.RegisterPreview();
         Figuras3DScene.RegisterPreview();
-        PerspectivaPreview.Registrar();
+        TorreVistasPreview.Registrar();
         SopaLetrasScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();

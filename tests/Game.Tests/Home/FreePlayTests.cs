@@ -121,9 +121,9 @@ public sealed class FreePlayTests : HomeFixture
     {
         // a build that does not hold this game (every game is built now, so its scene is taken out)
         const juego ausente = juego.visuoespacial_perspectiva;
-        SceneManager.Unregister(PerspectivaScene.Nombre);
+        SceneManager.Unregister(TorreVistasScene.Nombre);
         try { NoEnEstaVersion(ausente); }
-        finally { SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build); }
+        finally { SceneManager.Register(TorreVistasScene.Nombre, TorreVistasScene.Build); }
     }
 
     private void NoEnEstaVersion(juego ausente)

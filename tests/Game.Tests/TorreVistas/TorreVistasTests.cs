@@ -1,12 +1,12 @@
 using Kavel.Engine;
 
-namespace Kavel.Game.Tests.Perspectiva;
+namespace Kavel.Game.Tests.TorreVistas;
 
-public sealed class PerspectivaTests : PlayedGameFixture
+public sealed class TorreVistasTests : PlayedGameFixture
 {
     private Ctrl_GamePerspectiva Empezar(int nivel = 1, Random? azar = null)
     {
-        var g = Jugar<Ctrl_GamePerspectiva>(PerspectivaScene.Build, nivel, azar);
+        var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, nivel, azar);
         EsperarJuego(g);
         Hasta(() => g.OpcionesVisibles.All(o => o.GameObject.ActiveInHierarchy), 1f, "the options shown");
         return g;
@@ -117,7 +117,7 @@ public sealed class PerspectivaTests : PlayedGameFixture
         Assert.True(mala.goFallo!.ActiveSelf);
         Assert.False(mala.goAcierto!.ActiveSelf);
         Assert.Contains(AudioManager.Instance!.fxSources, s => s.Clip == AudioManager.Instance.audioError);
-        Assert.Contains(AudioManager.Instance.fxSources, s => s.Clip == SonidosPerspectiva.Girar);
+        Assert.Contains(AudioManager.Instance.fxSources, s => s.Clip == SonidosTorreVistas.Girar);
         otra.ClickOpcion();
         Assert.Equal((0, 1), (g.numAciertos, g.numFallos));
         Assert.False(otra.goAcierto!.ActiveSelf || otra.goFallo!.ActiveSelf);
@@ -144,7 +144,7 @@ public sealed class PerspectivaTests : PlayedGameFixture
     public void Exactly_one_option_shows_the_tower_and_no_wrong_one_differs_only_in_floor_0(int pisos, int opciones, int colores)
     {
         UsarTablaPerspectiva(new[] { $"{pisos}#{opciones}" }, 10);
-        var g = Jugar<Ctrl_GamePerspectiva>(PerspectivaScene.Build, 1);
+        var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, 1);
         g.lColors.RemoveRange(colores, g.lColors.Count - colores);
         EsperarJuego(g);
         for (int seed = 0; seed < 150; seed++)
@@ -197,7 +197,7 @@ public sealed class PerspectivaTests : PlayedGameFixture
     public void A_table_with_an_impossible_question_stops_the_scene_naming_it(string celda, string mensaje)
     {
         UsarTablaPerspectiva(new[] { "3#2", celda }, 10);
-        var e = Assert.ThrowsAny<Exception>(() => Jugar<Ctrl_GamePerspectiva>(PerspectivaScene.Build, 1));
+        var e = Assert.ThrowsAny<Exception>(() => Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, 1));
         Assert.Contains(mensaje, e.ToString());
     }
 
@@ -206,7 +206,7 @@ public sealed class PerspectivaTests : PlayedGameFixture
     {
         for (int nivel = 1; nivel <= 5; nivel++)
         {
-            var g = Jugar<Ctrl_GamePerspectiva>(PerspectivaScene.Build, nivel);
+            var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, nivel);
             Assert.Equal(5, g.lConfiguraciones.Count);
             Assert.True(g.puntos1000 > 0);
             Assert.All(g.lConfiguraciones, c => Assert.True(c.iNumPisos >= 2 && c.iNumOpciones is >= 2 and <= 6));

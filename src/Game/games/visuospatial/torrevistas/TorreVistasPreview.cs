@@ -2,9 +2,9 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>Drives a Perspective scene to a state for a screenshot: a question open, or the right option just
+/// <summary>Drives the tower-views scene to a state for a screenshot: a question open, or the right option just
 /// tapped after a few questions, with the tower turning.</summary>
-public sealed class PerspectivaPreview : PreviewJuego<PerspectivaPreview, PerspectivaPreview.Modo>
+public sealed class TorreVistasPreview : PreviewJuego<TorreVistasPreview, TorreVistasPreview.Modo>
 {
     public enum Modo { Pregunta, Respuesta }
     private bool hecho;

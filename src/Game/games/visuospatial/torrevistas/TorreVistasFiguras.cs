@@ -5,7 +5,7 @@ namespace Kavel;
 
 /// <summary>The 3D towers: a ground disc, floor slabs with a door on floor 0's front, a shadow patch per floor,
 /// and a camera for each tower at its viewpoint.</summary>
-public static class PerspectivaFiguras
+public static class TorreVistasFiguras
 {
     public const int MaxPisos = 7;
     public const float RadioSuelo = 1.7f;

@@ -5,7 +5,7 @@ namespace Kavel;
 
 /// <summary>The "Perspectiva" scene: the shared game kit around a card with the main tower and, below it, up to
 /// three rows of two option cards, each a 3D view of its own tower.</summary>
-public static class PerspectivaScene
+public static class TorreVistasScene
 {
     public static string Nombre => Constantes.ObtEscenaJuego(juego.visuoespacial_perspectiva);
 
@@ -25,7 +25,7 @@ public static class PerspectivaScene
     public static void Construir(Ctrl_GamePerspectiva game, RectTransform area)
     {
         game.lColors.AddRange(Paleta);
-        game.audio_girar = SonidosPerspectiva.Girar;
+        game.audio_girar = SonidosTorreVistas.Girar;
         var tablero = GameSceneKit.Tablero(game, area);
         var tam = area.Size;
         if (!(tam.Y > 900)) tam = new Vector2(1080, 1630);
@@ -38,12 +38,12 @@ public static class PerspectivaScene
         PiezasUI.TextoCodigo(carta.RectTransform, "TxtPregunta", PiezasUI.Arriba, new Vector2(0, -46), new Vector2(900, 60),
             "perspectiva_pregunta", 40, PiezasUI.TextoSuave, bold: true);
         var posMain = Vector3.Zero;
-        var camMain = PerspectivaFiguras.Camara(mundo, "CamaraFigura", posMain, PerspectivaFiguras.AzimutPrincipal, PerspectivaFiguras.ElevacionPrincipal, 2f);
+        var camMain = TorreVistasFiguras.Camara(mundo, "CamaraFigura", posMain, TorreVistasFiguras.AzimutPrincipal, TorreVistasFiguras.ElevacionPrincipal, 2f);
         Vista(carta.RectTransform, "VistaFigura", new Vector2(0, -30), new Vector2(940, 470), camMain);
         game.pfFiguraAct = () =>
         {
-            var f = PerspectivaFiguras.Crear(mundo, "FiguraAct", posMain);
-            f.alColorear = n => Encuadrar(camMain, posMain, n, PerspectivaFiguras.AzimutPrincipal, PerspectivaFiguras.ElevacionPrincipal, 940f / 470f);
+            var f = TorreVistasFiguras.Crear(mundo, "FiguraAct", posMain);
+            f.alColorear = n => Encuadrar(camMain, posMain, n, TorreVistasFiguras.AzimutPrincipal, TorreVistasFiguras.ElevacionPrincipal, 940f / 470f);
             AnimarFigura(f);
             return f;
         };
@@ -79,10 +79,10 @@ public static class PerspectivaScene
     /// the disc's front edge and the tower's top.</summary>
     private static void Encuadrar(Camera3D cam, Vector3 pos, int n, float azimut, float elevacion, float aspecto)
     {
-        float alto = PerspectivaFiguras.Alto(Math.Max(n, 2));
+        float alto = TorreVistasFiguras.Alto(Math.Max(n, 2));
         float a = azimut * MathF.PI / 180f, e = elevacion * MathF.PI / 180f;
         float ce = MathF.Cos(e), se = MathF.Sin(e);
-        const float disco = PerspectivaFiguras.RadioSuelo, margen = 0.12f;
+        const float disco = TorreVistasFiguras.RadioSuelo, margen = 0.12f;
         float t = alto / 2 - (disco - 0.7f) / 2 * se / ce;
         var objetivo = pos + new Vector3(0, t, 0);
         var dir = new Vector3(MathF.Sin(a) * ce, se, MathF.Cos(a) * ce);
@@ -99,13 +99,13 @@ public static class PerspectivaScene
         var go = cara.GameObject;
         var grupo = go.AddComponent<CanvasGroup>();
         var posFig = new Vector3(12f * (i + 1), 0, 0);
-        var cam = PerspectivaFiguras.Camara(mundo, "CamaraOpcion" + i, posFig, PerspectivaFiguras.AzimutOpciones, PerspectivaFiguras.ElevacionOpciones, 2f);
+        var cam = TorreVistasFiguras.Camara(mundo, "CamaraOpcion" + i, posFig, TorreVistasFiguras.AzimutOpciones, TorreVistasFiguras.ElevacionOpciones, 2f);
         Vista(cara.RectTransform, "Vista", Vector2.Zero, TamOpcion - new Vector2(24, 24), cam);
-        var fig = PerspectivaFiguras.Crear(mundo, "FiguraOpcion" + i, posFig);
+        var fig = TorreVistasFiguras.Crear(mundo, "FiguraOpcion" + i, posFig);
         float aspecto = (TamOpcion.X - 24) / (TamOpcion.Y - 24);
-        fig.alColorear = n => Encuadrar(cam, posFig, n, PerspectivaFiguras.AzimutOpciones, PerspectivaFiguras.ElevacionOpciones, aspecto);
-        var acierto = PerspectivaArte.Marca(cara.RectTransform, "Acierto", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: true);
-        var fallo = PerspectivaArte.Marca(cara.RectTransform, "Fallo", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: false);
+        fig.alColorear = n => Encuadrar(cam, posFig, n, TorreVistasFiguras.AzimutOpciones, TorreVistasFiguras.ElevacionOpciones, aspecto);
+        var acierto = TorreVistasArte.Marca(cara.RectTransform, "Acierto", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: true);
+        var fallo = TorreVistasArte.Marca(cara.RectTransform, "Fallo", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: false);
 
         var opcion = go.AddComponent<Ctrl_PosPerspectiva>(o =>
         {
@@ -146,8 +146,8 @@ public static class PerspectivaScene
         void Giro(float g) => t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, g * MathF.PI / 180f);
         anim.AddState("quieto", new AnimationClip(0, name: "quieto").Scale(t, (0f, 0f)).Float(Giro, (0f, 0f)));
         anim.AddState("mostrar", new AnimationClip(0.35f, name: "mostrar").Scale(t, (0f, 0.6f), (0.35f, 1f, Ease.OutBack)).Float(Giro, (0f, 0f)));
-        anim.AddState("girar", new AnimationClip(1.1f, name: "girar").Scale(t, (0f, 1f)).Float(Giro, (0f, 0f), (1.1f, -PerspectivaFiguras.Giro, Ease.InOutQuad)));
-        anim.AddState("ocultar", new AnimationClip(0.3f, name: "ocultar").Scale(t, (0f, 1f), (0.3f, 0f, Ease.InQuad)).Float(Giro, (0f, -PerspectivaFiguras.Giro)));
+        anim.AddState("girar", new AnimationClip(1.1f, name: "girar").Scale(t, (0f, 1f)).Float(Giro, (0f, 0f), (1.1f, -TorreVistasFiguras.Giro, Ease.InOutQuad)));
+        anim.AddState("ocultar", new AnimationClip(0.3f, name: "ocultar").Scale(t, (0f, 1f), (0.3f, 0f, Ease.InQuad)).Float(Giro, (0f, -TorreVistasFiguras.Giro)));
         anim.EntryState = "quieto";
         anim.AddTransition(Animator.AnyState, "mostrar", "mostrar");
         anim.AddTransition(Animator.AnyState, "girar", "girar");

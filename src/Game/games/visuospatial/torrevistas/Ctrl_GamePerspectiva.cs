@@ -3,7 +3,7 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>Perspective: a tower of coloured floors is shown; below it, options show a tower from another
+/// <summary>The tower-views game: a tower of coloured floors is shown; below it, options show a tower from another
 /// viewpoint. Exactly one has the same colour on every floor. A tap answers; the tower turns to the options'
 /// viewpoint and a new one follows. The clock runs only while a question is open.</summary>
 public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Configuracion>
@@ -31,7 +31,7 @@ public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Confi
     {
         string donde = $"Level table '{NombreTabla}', level {nivelJuego}";
         if (!(puntos1000 > 0)) throw new InvalidOperationException($"{donde}: 'Aciertos1000' must be above 0, not {puntos1000}.");
-        if (lColors.Count < 2) throw new InvalidOperationException("Perspective needs at least 2 colours.");
+        if (lColors.Count < 2) throw new InvalidOperationException("The tower-views game needs at least 2 colours.");
         int maxPisos = lOpciones.Count > 0 ? lOpciones[0].figuraAct?.lRenderers.Count ?? 0 : 0;
         foreach (var c in lConfiguraciones)
         {

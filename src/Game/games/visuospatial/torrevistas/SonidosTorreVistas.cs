@@ -2,8 +2,8 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>Perspective's own sound, synthesised once: a soft rising swish as the tower turns to the options' side.</summary>
-public static class SonidosPerspectiva
+/// <summary>The tower-views game's own sound, synthesised once: a soft rising swish as the tower turns to the options' side.</summary>
+public static class SonidosTorreVistas
 {
     private static readonly Lazy<AudioClip> girar = new(() =>
     {

@@ -37,7 +37,7 @@ public sealed class Ctrl_PosPerspectiva : Component
                 if (++cambios > MaxCambios)
                 {
                     copia = FalloConstruido(lIdsColoresAct, NumColores);
-                    Log.Warning("Perspective: a wrong option was built after too many redraws.");
+                    Log.Warning("Tower views: a wrong option was built after too many redraws.");
                     break;
                 }
                 CambiarUnNumero(copia);

@@ -1,19 +1,19 @@
 using Kavel.Engine;
 using Kavel.Game.Tests.Home;
 
-namespace Kavel.Game.Tests.Perspectiva;
+namespace Kavel.Game.Tests.TorreVistas;
 
-/// <summary>Perspective reached the way a player reaches it: from its tile on the home screen.</summary>
-public sealed class PerspectivaFromHomeTests : HomeFixture
+/// <summary>The tower-views game reached the way a player reaches it: from its tile on the home screen.</summary>
+public sealed class TorreVistasFromHomeTests : HomeFixture
 {
-    public PerspectivaFromHomeTests() => SceneManager.Register(PerspectivaScene.Nombre, PerspectivaScene.Build);
+    public TorreVistasFromHomeTests() => SceneManager.Register(TorreVistasScene.Nombre, TorreVistasScene.Build);
 
     [Fact]
     public void The_game_is_registered_so_the_daily_test_draws_it()
     {
         GameScenes.RegisterAll();
         Assert.True(SorteoDiario.EstaConstruido(juego.visuoespacial_perspectiva));
-        Assert.Equal("Perspectiva", PerspectivaScene.Nombre);
+        Assert.Equal("Perspectiva", TorreVistasScene.Nombre);
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class PerspectivaFromHomeTests : HomeFixture
         Assert.Equal(T("explicacion_perspectiva"), tr.txtTutorial!.Value);
         host.RunFor(0.5f);
         host.Click(Named(tr.GameObject, "Boton"));
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(PerspectivaScene.Nombre) != null, 3f));
+        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(TorreVistasScene.Nombre) != null, 3f));
 
         var g = GameObject.FindFirst<Ctrl_GamePerspectiva>()!;
         Assert.True(host.RunUntil(() => g.Jugando && g.OpcionesVisibles.All(o => o.GameObject.ActiveInHierarchy), 30f), "play never started");

@@ -4,7 +4,7 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>The option marks: a round green badge with a tick, a red one with a cross.</summary>
-public static class PerspectivaArte
+public static class TorreVistasArte
 {
     public static readonly Color Verde = Color.FromHex("#2FA866");
     public static readonly Color Rojo = Color.FromHex("#E5484D");
