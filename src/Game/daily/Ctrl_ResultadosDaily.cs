@@ -133,22 +133,29 @@ public sealed class Ctrl_ResultadosDaily : Component
         if (subiendoBarras) SubirBarras(Time.DeltaTime);
     }
 
+    /// <summary>Raises every bar by <paramref name="paso"/> up to its target and shows its score (halves to even);
+    /// returns whether a bar is still rising, and the shown total.</summary>
+    public static bool PasoBarras(List<Image> barras, List<float> objetivos, List<Text> textos, float paso, out int total)
+    {
+        bool subiendo = false;
+        total = 0;
+        for (int i = 0; i < barras.Count && i < objetivos.Count; i++)
+        {
+            float fill = MathF.Min(barras[i].FillAmount + paso, objetivos[i]);
+            barras[i].FillAmount = fill;
+            int mostrado = (int)MathF.Round(fill * 1000f, MidpointRounding.ToEven);
+            if (i < textos.Count) textos[i].Value = mostrado.ToString();
+            total += mostrado;
+            if (fill < objetivos[i]) subiendo = true;
+        }
+        return subiendo;
+    }
+
     /// <summary>One step of the rise: every bar by the current speed up to its target, the shown scores, the total,
     /// the percentage and the gauge; then the rise slows. It ends when every bar has arrived.</summary>
     public void SubirBarras(float dt)
     {
-        bool subiendo = false;
-        int total = 0;
-        for (int i = 0; i < lBarrasAreas.Count && i < lNumsObjAreas.Count; i++)
-        {
-            var barra = lBarrasAreas[i];
-            float fill = MathF.Min(barra.FillAmount + fVelSubirBarra * dt, lNumsObjAreas[i]);
-            barra.FillAmount = fill;
-            int mostrado = (int)MathF.Round(fill * 1000f, MidpointRounding.ToEven);
-            if (i < lTxtsPuntuaciones.Count) lTxtsPuntuaciones[i].Value = mostrado.ToString();
-            total += mostrado;
-            if (fill < lNumsObjAreas[i]) subiendo = true;
-        }
+        bool subiendo = PasoBarras(lBarrasAreas, lNumsObjAreas, lTxtsPuntuaciones, fVelSubirBarra * dt, out int total);
         MostrarTotal(total);
         fVelSubirBarra = MathF.Max(VelocidadMinima, fVelSubirBarra - Frenado * dt);
         if (!subiendo)

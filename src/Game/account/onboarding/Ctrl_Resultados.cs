@@ -59,18 +59,7 @@ public sealed class Ctrl_Resultados : Component
 
     public void SubirBarras(float dt)
     {
-        bool subiendo = false;
-        int total = 0;
-        for (int i = 0; i < lBarrasAreas.Count && i < lNumsObjAreas.Count; i++)
-        {
-            var barra = lBarrasAreas[i];
-            float fill = MathF.Min(barra.FillAmount + fVelSubirBarra * dt, lNumsObjAreas[i]);
-            barra.FillAmount = fill;
-            int mostrado = (int)MathF.Round(fill * 1000f, MidpointRounding.ToEven);
-            if (i < lTxtsPuntuaciones.Count) lTxtsPuntuaciones[i].Value = mostrado.ToString();
-            total += mostrado;
-            if (fill < lNumsObjAreas[i]) subiendo = true;
-        }
+        bool subiendo = Ctrl_ResultadosDaily.PasoBarras(lBarrasAreas, lNumsObjAreas, lTxtsPuntuaciones, fVelSubirBarra * dt, out int total);
         MostrarTotal(total);
         fVelSubirBarra = MathF.Max(Ctrl_ResultadosDaily.VelocidadMinima, fVelSubirBarra - Ctrl_ResultadosDaily.Frenado * dt);
         if (!subiendo)
