@@ -10,28 +10,14 @@ public static class ArteDiario
     public const string RutaTrofeo = Prefijo + "trofeo";
     public const string RutaTick = Prefijo + "tick";
 
-    private static readonly Dictionary<string, Func<IconCanvas, IconCanvas>> dibujos = new(StringComparer.Ordinal)
+    private static readonly LaminaIconos lamina = new(Prefijo, new Dictionary<string, Func<IconCanvas, IconCanvas>>(StringComparer.Ordinal)
     {
         ["estrella"] = Estrella,
         ["trofeo"] = Trofeo,
         ["tick"] = Tick,
-    };
+    });
 
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-
-    public static void Registrar() => Content.RegisterSprites(Prefijo, Obtener);
-
-    private static Sprite? Obtener(string nombre)
-    {
-        if (!dibujos.TryGetValue(nombre, out var dibujo)) return null;
-        lock (cache)
-        {
-            if (cache.TryGetValue(nombre, out var s)) return s;
-            s = new Sprite(dibujo(new IconCanvas(160)).ToTexture(), Prefijo + nombre);
-            cache[nombre] = s;
-            return s;
-        }
-    }
+    public static void Registrar() => lamina.Registrar();
 
     private static IconCanvas Estrella(IconCanvas c)
     {

@@ -15,7 +15,7 @@ public static class ArteHome
     public const string RutaCampana = Prefijo + "campana";
     public const string RutaAviso = Prefijo + "aviso";
 
-    private static readonly Dictionary<string, Func<IconCanvas, IconCanvas>> dibujos = new(StringComparer.Ordinal)
+    private static readonly LaminaIconos lamina = new(Prefijo, new Dictionary<string, Func<IconCanvas, IconCanvas>>(StringComparer.Ordinal)
     {
         ["perfil"] = Perfil,
         ["inicio"] = Inicio,
@@ -24,23 +24,9 @@ public static class ArteHome
         ["ajustes"] = Ajustes,
         ["campana"] = Campana,
         ["aviso"] = Aviso,
-    };
+    });
 
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
-
-    public static void Registrar() => Content.RegisterSprites(Prefijo, Obtener);
-
-    private static Sprite? Obtener(string nombre)
-    {
-        if (!dibujos.TryGetValue(nombre, out var dibujo)) return null;
-        lock (cache)
-        {
-            if (cache.TryGetValue(nombre, out var s)) return s;
-            s = new Sprite(dibujo(new IconCanvas(160)).ToTexture(), Prefijo + nombre);
-            cache[nombre] = s;
-            return s;
-        }
-    }
+    public static void Registrar() => lamina.Registrar();
 
     private static IconCanvas Perfil(IconCanvas c)
     {
