@@ -60,11 +60,20 @@ public static class PaletaSegura
     /// <summary>The same colour, darker: rims, shadows and second tones of a safe colour.</summary>
     public static Color Oscuro(Color c, float cuanto = 0.25f) => Color.Lerp(c, Color.Black, cuanto) with { A = c.A };
 
-    /// <summary>Whether dark ink reads better than white on a colour.</summary>
-    public static bool EsClaro(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.62f;
+    private static readonly Color TintaOscura = Color.FromHex("#1E2333");
+
+    /// <summary>Whether dark ink reads better than white on a colour (the higher contrast ratio wins).</summary>
+    public static bool EsClaro(Color c) =>
+        (Luminancia(c) + 0.05) / (Luminancia(TintaOscura) + 0.05) > 1.05 / (Luminancia(c) + 0.05);
 
     /// <summary>A mark's ink on a colour: dark on light colours, white on the others.</summary>
-    public static Color TintaSobre(Color fondo) => EsClaro(fondo) ? Color.FromHex("#1E2333") : Color.White;
+    public static Color TintaSobre(Color fondo) => EsClaro(fondo) ? TintaOscura : Color.White;
+
+    private static float Luminancia(Color c)
+    {
+        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+    }
 
     // ---- marks ----
 
