@@ -33,8 +33,8 @@ public static class IntrusoScene
     };
 
     /// <summary>The symbol of each colour index with the safe palette: shapes that still read apart while the
-    /// figure spins (no square beside a diamond, no plus beside a cross).</summary>
-    public static readonly int[] Marcas = { 0, 1, 2, 3, 6, 7 };
+    /// figure spins and at a badge's size (no square beside a diamond, no cross, no ring beside the disc).</summary>
+    public static readonly int[] Marcas = { 0, 1, 2, 3, 5, 7 };
 
     private static readonly Color Tinta = Color.FromHex("#2E3440");
     private static readonly Color Sombra = new(0.08f, 0.10f, 0.22f, 0.22f);
