@@ -158,7 +158,7 @@ public sealed class Ctrl_JuegoCuerpoExtrano : JuegoKavel<Ctrl_JuegoCuerpoExtrano
         fig.RectTransform.AnchoredPosition = pos;
 
         fig.Inicializar(this, props.iFigura, props.iGrupo, props.brilla, props.intruso, lColores[props.iColor],
-            props.rota ? VelRotacion : 0f, lColoresDiferente[props.iColor]);
+            props.rota ? VelRotacion : 0f, lColoresDiferente[props.iColor], props.iColor);
         fig.propiedades = props;
         lObjetos.Add(fig);
         return fig;

@@ -15,6 +15,8 @@ public sealed class Ctrl_ObjetoExtrano : Component
     public bool intruso;
     public Image? imgBrillo;
     public Image? imgMask;
+    /// <summary>The colour's symbol on a corner badge (only with the safe palette).</summary>
+    public MarcaColor? marca;
     /// <summary>The property set this figure was made from.</summary>
     public Ctrl_JuegoCuerpoExtrano.PropiedadesFigura propiedades;
 
@@ -24,8 +26,9 @@ public sealed class Ctrl_ObjetoExtrano : Component
     }
 
     public void Inicializar(Ctrl_JuegoCuerpoExtrano game, int idFigura, int idGrupo, bool conBrillo, bool esIntruso,
-        Color color, float fVelRot, Color colorMedio)
+        Color color, float fVelRot, Color colorMedio, int iColor = -1)
     {
+        if (iColor >= 0) marca?.Mostrar(IntrusoScene.Marcas[iColor % IntrusoScene.Marcas.Length], Color.White);
         this.game = game;
         var sprite = Content.LoadSprite(Ctrl_JuegoCuerpoExtrano.RutaFiguras + idGrupo.ToString(CultureInfo.InvariantCulture)
             + "/i-" + idFigura.ToString(CultureInfo.InvariantCulture));

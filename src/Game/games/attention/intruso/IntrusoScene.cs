@@ -32,6 +32,10 @@ public static class IntrusoScene
         Color.FromHex("#FFFFFF"),
     };
 
+    /// <summary>The symbol of each colour index with the safe palette: shapes that still read apart while the
+    /// figure spins and at a badge's size (no square beside a diamond, no cross, no ring beside the disc).</summary>
+    public static readonly int[] Marcas = { 0, 1, 2, 3, 5, 7 };
+
     private static readonly Color Tinta = Color.FromHex("#2E3440");
     private static readonly Color Sombra = new(0.08f, 0.10f, 0.22f, 0.22f);
 
@@ -54,9 +58,11 @@ public static class IntrusoScene
         game.goNodoObjetos = nodo;
 
         game.lColores.Clear();
-        game.lColores.AddRange(Colores);
+        game.lColores.AddRange(PaletaSegura.Elegir(Colores));
         game.lColoresDiferente.Clear();
-        game.lColoresDiferente.AddRange(ColoresDiferente);
+        game.lColoresDiferente.AddRange(PaletaSegura.Activa
+            ? game.lColores.Select(c => Color.Lerp(c, Color.White, 0.72f))
+            : ColoresDiferente);
 
         game.pfFiguraCuerpoExtraño = padre => CrearFigura(padre);
         game.pfAcierto = (padre, punto) => IntrusoEfectos.Acierto(padre, punto);
@@ -94,6 +100,23 @@ public static class IntrusoScene
         var imgMask = mascara.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
         mascara.SetActive(false);
 
+        // with the safe palette a white badge at the corner names the colour by a symbol
+        MarcaColor? marca = null;
+        if (PaletaSegura.Activa)
+        {
+            var insignia = new GameObject("InsigniaColor", cuerpo.RectTransform);
+            insignia.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(LadoFigura * 0.36f, -LadoFigura * 0.36f), new Vector2(44, 44));
+            insignia.AddComponent<Image>(i =>
+            {
+                i.Color = Color.White;
+                i.CornerRadius = 22;
+                i.OutlineWidth = 2;
+                i.OutlineColor = Tinta.WithAlpha(0.35f);
+                i.RaycastTarget = false;
+            });
+            marca = PaletaSegura.PonerMarca(insignia.RectTransform, 30);
+        }
+
         go.AddComponent<Button>(b =>
         {
             b.TargetGraphic = zonaToque;
@@ -118,6 +141,7 @@ public static class IntrusoScene
 
         return go.AddComponent<Ctrl_ObjetoExtrano>(f =>
         {
+            f.marca = marca;
             f.img = img;
             f.imgBrillo = imgBrillo;
             f.imgMask = imgMask;

@@ -11,8 +11,17 @@ public static class PalabrasColoresScene
     public static readonly Vector2 CeldaDiseno = new(440, 150), EspaciadoDiseno = new(56, 44);
     public const float AltoTarjeta = 480f, MargenArriba = 40f, LadoIndicador = 170f;
 
-    /// <summary>The colours in play: every name, with inks that read apart at a glance.</summary>
-    public static WC_Color[] CrearColores() => new[]
+    /// <summary>The colours in play: every name, with inks that read apart at a glance. The task is naming the ink,
+    /// so no mark can stand in for it: with the safe palette the inks are ones that stay apart for red-green and
+    /// blue-yellow colour vision, each still close to its name.</summary>
+    public static WC_Color[] CrearColores()
+    {
+        var propios = CrearColoresPropios();
+        if (!PaletaSegura.Activa) return propios;
+        return propios.Select(c => new WC_Color(c.colorName_, PaletaSegura.ColoresNombrados[(int)c.colorName_])).ToArray();
+    }
+
+    private static WC_Color[] CrearColoresPropios() => new[]
     {
         new WC_Color(WC_GameColors.Red, Color.FromHex("#E53935")),
         new WC_Color(WC_GameColors.Green, Color.FromHex("#2E9E44")),

@@ -15,8 +15,14 @@ public static class BolaCurvasArte
     public static readonly Color Verde = Color.FromHex("#2FB36B");
     public static readonly Color Rojo = Color.FromHex("#E5484D");
 
-    public static Color DeColor(int iColor) => iColor == 1 ? Color1 : Color2;
-    public static Color SombraDe(int iColor) => iColor == 1 ? Sombra1 : Sombra2;
+    public static Color DeColor(int iColor, bool segura = false) =>
+        segura ? PaletaSegura.Colores[iColor == 1 ? 1 : 0] : iColor == 1 ? Color1 : Color2;
+    public static Color SombraDe(int iColor, bool segura = false) =>
+        segura ? PaletaSegura.Oscuro(DeColor(iColor, true)) : iColor == 1 ? Sombra1 : Sombra2;
+
+    /// <summary>The symbol of a colour with the safe palette: a ring for the first, a plus for the second, far apart
+    /// even at the size of a ball.</summary>
+    public static int MarcaDe(int iColor) => iColor == 1 ? 6 : 5;
 
     private static Sprite? acierto, fallo;
 

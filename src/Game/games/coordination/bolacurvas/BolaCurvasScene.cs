@@ -20,6 +20,8 @@ public static class BolaCurvasScene
 
     public static void Construir(Ctrl_JuegoBolaCurvas game, RectTransform area)
     {
+        // read once: a scene keeps the palette it was built with
+        bool segura = PaletaSegura.Activa;
         var tablero = GameSceneKit.Tablero(game, area);
         var campo = UIFactory.Stretched(tablero, "Campo", 0, 0, 0, 0);
         campo.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
@@ -37,14 +39,14 @@ public static class BolaCurvasScene
             var grupo = contenedor.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
             contenedor.AddComponent<Ctrl_AparecerCurvas>(a => a.grupo = grupo);
             var rayas = new List<List<Ctrl_RayaCurvas>>();
-            for (int k = 0; k < caminos.Count; k++) rayas.Add(CrearPista(contenedor.RectTransform, caminos[k], k));
+            for (int k = 0; k < caminos.Count; k++) rayas.Add(CrearPista(contenedor.RectTransform, caminos[k], k, segura));
             game.lRayasCaminoTodos.Add(rayas);
             game.lPathsContenedores.Add(contenedor);
         }
 
         var capaBolas = new GameObject("Bolas", mundo.RectTransform);
         capaBolas.RectTransform.Place(Centro, Vector2.Zero, Vector2.Zero, Centro);
-        game.pfBola = color => CrearBola(capaBolas.RectTransform, color);
+        game.pfBola = color => CrearBola(capaBolas.RectTransform, color, segura);
         game.pfFeedback = (acierto, donde) => CrearMarca(capaBolas.RectTransform, acierto, donde);
     }
 
@@ -58,7 +60,7 @@ public static class BolaCurvasScene
     }
 
     /// <summary>A track with its edge, and its stripes laid across it.</summary>
-    private static List<Ctrl_RayaCurvas> CrearPista(RectTransform padre, SmoothPath camino, int indice)
+    private static List<Ctrl_RayaCurvas> CrearPista(RectTransform padre, SmoothPath camino, int indice, bool segura)
     {
         var puntos = camino.Sample2D(0.1f).Select(p => p * Escala).ToList();
         Linea(padre, "Borde", puntos, AnchoPista + 8, BolaCurvasArte.BordePista, LineCap.Round);
@@ -69,14 +71,17 @@ public static class BolaCurvasScene
             float desde = c - CaminosCurvas.AnchoRaya / 2, hasta = c + CaminosCurvas.AnchoRaya / 2;
             var tramo = new List<Vector2>();
             for (int i = 0; i <= 8; i++) tramo.Add(camino.PointAtDistance2D(desde + (hasta - desde) * i / 8f) * Escala);
-            var linea = Linea(padre, "Raya", tramo, AnchoRaya, BolaCurvasArte.DeColor(color), LineCap.Butt);
+            var linea = Linea(padre, "Raya", tramo, AnchoRaya, BolaCurvasArte.DeColor(color, segura), LineCap.Butt);
+            if (segura)
+                PaletaSegura.PonerMarca(linea.RectTransform, AnchoRaya * 0.62f, camino.PointAtDistance2D(c) * Escala)
+                    .Mostrar(BolaCurvasArte.MarcaDe(color), BolaCurvasArte.DeColor(color, true));
             linea.GameObject.Tag = Ctrl_RayaCurvas.Tag;
             rayas.Add(linea.GameObject.AddComponent<Ctrl_RayaCurvas>(r => { r.iColor = color; r.desde = desde; r.hasta = hasta; }));
         }
         return rayas;
     }
 
-    private static Ctrl_BolaCurvas CrearBola(RectTransform padre, int color)
+    private static Ctrl_BolaCurvas CrearBola(RectTransform padre, int color, bool segura)
     {
         float d = Ctrl_BolaCurvas.Radio * Escala * 2;
         var go = new GameObject($"Bola{color}", padre);
@@ -88,13 +93,14 @@ public static class BolaCurvasScene
         borde.AddComponent<Disc>(c => { c.Color = Color.White; c.RaycastTarget = false; });
         var sombra = new GameObject("Sombra", go.RectTransform);
         sombra.RectTransform.Place(Centro, new Vector2(0, -4), new Vector2(d, d), Centro);
-        sombra.AddComponent<Disc>(c => { c.Color = BolaCurvasArte.SombraDe(color); c.RaycastTarget = false; });
+        sombra.AddComponent<Disc>(c => { c.Color = BolaCurvasArte.SombraDe(color, segura); c.RaycastTarget = false; });
         var cuerpo = new GameObject("Cuerpo", go.RectTransform);
         cuerpo.RectTransform.Place(Centro, Vector2.Zero, new Vector2(d - 4, d - 4), Centro);
-        cuerpo.AddComponent<Disc>(c => { c.Color = BolaCurvasArte.DeColor(color); c.RaycastTarget = false; });
+        cuerpo.AddComponent<Disc>(c => { c.Color = BolaCurvasArte.DeColor(color, segura); c.RaycastTarget = false; });
         var brillo = new GameObject("Brillo", go.RectTransform);
         brillo.RectTransform.Place(Centro, new Vector2(-8, 9), new Vector2(d * 0.32f, d * 0.32f), Centro);
         brillo.AddComponent<Disc>(c => { c.Color = Color.White.WithAlpha(0.5f); c.RaycastTarget = false; });
+        if (segura) PaletaSegura.PonerMarca(go.RectTransform, d * 0.62f).Mostrar(BolaCurvasArte.MarcaDe(color), BolaCurvasArte.DeColor(color, true));
         return go.AddComponent<Ctrl_BolaCurvas>(b => { b.escala = Escala; b.grupo = grupo; b.iColor = color; });
     }
 

@@ -21,6 +21,8 @@ public sealed class Ctrl_FichaIzqDerCoord : Component, IPointerDownHandler
     public Image? imgIcono, imgColor1, imgColor2;
     /// <summary>The symbol of each kind, by its value (entry 0 has no use).</summary>
     public IReadOnlyList<Sprite?> lSpritesFichas = Array.Empty<Sprite?>();
+    /// <summary>The side's symbol in a corner (only with the safe palette).</summary>
+    public MarcaColor? marca;
     public IReadOnlyList<Color> lColoresP = Array.Empty<Color>(), lColoresS = Array.Empty<Color>();
 
     private bool saliendo;
@@ -37,6 +39,7 @@ public sealed class Ctrl_FichaIzqDerCoord : Component, IPointerDownHandler
         RectTransform.AnchoredPosition = new Vector2(vPosObj.X, vPosObj.Y);
         if (imgColor1 != null && iColor < lColoresP.Count) imgColor1.Color = lColoresP[iColor];
         if (imgColor2 != null && iColor < lColoresS.Count) imgColor2.Color = lColoresS[iColor];
+        if (iColor < lColoresP.Count) marca?.Mostrar(IzqDerArte.MarcaDe(iColor), lColoresP[iColor]);
         if (imgIcono != null)
         {
             bool conIcono = Id != IdFicha.vacio && idFicha < lSpritesFichas.Count && lSpritesFichas[idFicha] != null;

@@ -10,6 +10,13 @@ public static class IzqDerArte
     /// <summary>Main and second colour of a tile by its colour number: 0 the left side, 1 the right side.</summary>
     public static readonly Color[] ColoresP = { Color.FromHex("#2F7BE0"), Color.FromHex("#F28A1E") };
     public static readonly Color[] ColoresS = { Color.FromHex("#1F5CB3"), Color.FromHex("#C5660C") };
+    /// <summary>The same with the safe palette: blue and orange that stay apart for every eye.</summary>
+    public static readonly Color[] ColoresPSeguros = { PaletaSegura.Colores[0], PaletaSegura.Colores[1] };
+    public static readonly Color[] ColoresSSeguros = { PaletaSegura.Oscuro(PaletaSegura.Colores[0]), PaletaSegura.Oscuro(PaletaSegura.Colores[1]) };
+
+    /// <summary>With the safe palette a tile and the button of its side share a symbol: a circle left, a square right.</summary>
+    public static int MarcaDe(int iColor) => iColor == 0 ? 0 : 2;
+
     public static readonly Color Verde = Color.FromHex("#2DB36F");
     public static readonly Color Rojo = Color.FromHex("#E5484D");
 

@@ -78,6 +78,8 @@ public static class IzqDerScene
         var icono = new GameObject("Icono", cara.RectTransform);
         icono.RectTransform.Place(Centro, Vector2.Zero, new Vector2(150, 150));
         var imgIcono = icono.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
+        bool segura = PaletaSegura.Activa;
+        var marca = segura ? PaletaSegura.PonerMarca(cara.RectTransform, 46, new Vector2(-LadoFicha / 2 + 40, LadoFicha / 2 - 48)) : null;
         go.AddComponent<CanvasGroup>();
         return go.AddComponent<Ctrl_FichaIzqDerCoord>(f =>
         {
@@ -85,8 +87,9 @@ public static class IzqDerScene
             f.imgColor2 = cuerpo;
             f.imgIcono = imgIcono;
             f.lSpritesFichas = IzqDerArte.Simbolos;
-            f.lColoresP = IzqDerArte.ColoresP;
-            f.lColoresS = IzqDerArte.ColoresS;
+            f.lColoresP = segura ? IzqDerArte.ColoresPSeguros : IzqDerArte.ColoresP;
+            f.lColoresS = segura ? IzqDerArte.ColoresSSeguros : IzqDerArte.ColoresS;
+            f.marca = marca;
         });
     }
 
@@ -128,9 +131,12 @@ public static class IzqDerScene
         go.RectTransform.Place(Abajo, pos, new Vector2(AnchoBoton, AltoBoton), Centro);
 
 
+        bool segura = PaletaSegura.Activa;
+        var colorP = (segura ? IzqDerArte.ColoresPSeguros : IzqDerArte.ColoresP)[color];
+        var colorS = (segura ? IzqDerArte.ColoresSSeguros : IzqDerArte.ColoresS)[color];
         var cuerpo = go.AddComponent<Image>(i =>
         {
-            i.Color = IzqDerArte.ColoresS[color];
+            i.Color = colorS;
             i.CornerRadius = 70;
             i.ShadowColor = Sombra;
             i.ShadowOffset = new Vector2(0, -12);
@@ -138,7 +144,9 @@ public static class IzqDerScene
         });
         var cara = new GameObject("Cara", go.RectTransform);
         cara.RectTransform.Stretch(0, 18, 0, 0);
-        cara.AddComponent<Image>(i => { i.Color = IzqDerArte.ColoresP[color]; i.CornerRadius = 70; i.RaycastTarget = false; });
+        cara.AddComponent<Image>(i => { i.Color = colorP; i.CornerRadius = 70; i.RaycastTarget = false; });
+        if (segura) PaletaSegura.PonerMarca(cara.RectTransform, 52, new Vector2(sentido * (AnchoBoton / 2 - 56), AltoBoton / 2 - 60))
+            .Mostrar(IzqDerArte.MarcaDe(color), colorP);
         var flecha = new GameObject("Flecha", cara.RectTransform);
         flecha.RectTransform.Place(Centro, Vector2.Zero, new Vector2(170, 170));
         flecha.AddComponent<Image>(i => { i.Sprite = sentido < 0 ? IzqDerArte.FlechaIzq : IzqDerArte.FlechaDer; i.RaycastTarget = false; });

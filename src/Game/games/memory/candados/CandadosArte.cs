@@ -85,8 +85,12 @@ public static class CandadosArte
         anim.EntryState = "oculta";
         anim.AddTransition(Animator.AnyState, "in", "in");
         anim.AddTransition(Animator.AnyState, "out", "out");
+        // with the safe palette the colour also has a symbol, at the shape's side
+        var marca = PaletaSegura.Activa
+            ? PaletaSegura.PonerMarca(fondo.RectTransform, tam.X * 0.18f, new Vector2(tam.X * 0.37f, tam.Y * 0.5f - tam.X * 0.14f)) : null;
         return go.AddComponent<Ctrl_CandadosMemorizar>(c =>
         {
+            c.marca = marca;
             c.txtNum = num;
             c.imgFondo = fondo;
             c.imgForma = forma;
@@ -129,6 +133,8 @@ public static class CandadosArte
         // the row of wheels, placed by the padlock for its number of digits
         var fila = PiezasUI.Elemento(cuerpo.RectTransform, "Digitos", new Vector2(0.5f, 0f), new Vector2(0, 138), new Vector2(TamCandado.X - 40, AltoItem * 2));
         var candado = go.AddComponent<Ctrl_Candado>();
+        // beside the shape (118 wide, centred 84 below the body's top)
+        if (PaletaSegura.Activa) candado.marca = PaletaSegura.PonerMarca(cuerpo.RectTransform, 64, new Vector2(118, AltoCuerpo / 2 - 84));
         for (int k = 0; k < Ctrl_GameCandados.MaxDigitos; k++)
             candado.lDigitos.Add(CrearRueda(fila, k, candado, tick));
 

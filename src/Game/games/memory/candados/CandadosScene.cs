@@ -20,7 +20,7 @@ public static class CandadosScene
         if (!(tam.X > 600 && tam.Y > 900)) tam = new Vector2(1080, 1630);
 
         game.lColors.Clear();
-        game.lColors.AddRange(CandadosArte.Paleta);
+        game.lColors.AddRange(PaletaSegura.Elegir(CandadosArte.Paleta));
         game.lSpritesFormas.Clear();
         game.lSpritesFormas.AddRange(CandadosArte.Formas);
 

@@ -15,6 +15,8 @@ public sealed class Ctrl_Candado : Component
     public int numDigitos;
     public readonly List<Ctrl_SelectorDigito> lDigitos = new();
     public int iFigura, iColor;
+    /// <summary>The colour's symbol beside the shape (only with the safe palette).</summary>
+    public MarcaColor? marca;
     public Image? imgAnilla;
     public Image? imgCuerpo;
     public GameObject? goAcierto, goFallo;
@@ -36,6 +38,7 @@ public sealed class Ctrl_Candado : Component
             lImgFiguras[k].Color = color;
         }
         if (imgCuerpo != null) imgCuerpo.OutlineColor = color;
+        marca?.Mostrar(d.iColor, Color.White);
         numDigitos = d.iDigitos;
         numCorrecto = d.password;
         for (int k = 0; k < lDigitos.Count; k++)

@@ -10,8 +10,12 @@ public sealed class Ctrl_CandadosMemorizar : Component
     public Image? imgFondo;
     public Image? imgForma;
 
-    public void Mostrar(int numero, Sprite? forma, Color color)
+    /// <summary>The colour's symbol beside the shape (only with the safe palette).</summary>
+    public MarcaColor? marca;
+
+    public void Mostrar(int numero, Sprite? forma, Color color, int iColor = -1)
     {
+        marca?.Mostrar(iColor, Color.White);
         if (txtNum != null) txtNum.Value = numero.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (imgForma != null)
         {

@@ -108,7 +108,7 @@ public sealed class Ctrl_GameCandados : JuegoKavel<Ctrl_GameCandados.Configuraci
             if (usada)
             {
                 var d = lDatosCandadosAct[i];
-                tarjeta.Mostrar(d.password, Sprite(d.iForma), Color(d.iColor));
+                tarjeta.Mostrar(d.password, Sprite(d.iForma), Color(d.iColor), d.iColor);
             }
         }
         CandadosLayout.ColocarTarjetas(lDatosMemorizar, lDatosCandadosAct.Count, areaTarjetas);

@@ -53,6 +53,9 @@ public static class SimonPiezasArte
             i.RaycastTarget = false;
         });
 
+        // with the safe palette each piece also shows its own symbol, an aid for remembering the sequence
+        if (PaletaSegura.Activa) PaletaSegura.PonerMarca(go.RectTransform, lado * 0.36f).Mostrar(j, Reposo(j));
+
         go.AddComponent<Button>(b =>
         {
             b.TargetGraphic = cuerpo;

@@ -18,8 +18,10 @@ public static class CajasArte
     public static readonly Color Verde = Color.FromHex("#2FB36B");
     public static readonly Color Rojo = Color.FromHex("#E5484D");
 
-    public static Color DeColor(int iColor) => colores[Math.Clamp(iColor, 0, 3)];
-    public static Color SombraDe(int iColor) => sombras[Math.Clamp(iColor, 0, 3)];
+    public static Color DeColor(int iColor, bool segura = false) =>
+        segura ? PaletaSegura.Colores[Math.Clamp(iColor, 0, 3)] : colores[Math.Clamp(iColor, 0, 3)];
+    public static Color SombraDe(int iColor, bool segura = false) =>
+        segura ? PaletaSegura.Oscuro(PaletaSegura.Colores[Math.Clamp(iColor, 0, 3)]) : sombras[Math.Clamp(iColor, 0, 3)];
 
     private static Sprite? acierto, fallo;
     private static readonly Dictionary<(int, int), Sprite> flechas = new();

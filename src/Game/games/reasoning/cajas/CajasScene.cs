@@ -38,8 +38,10 @@ public static class CajasScene
         Chute(m);
         var capaCajas = Capa(m, "Cajas");
         for (int i = 0; i < cambios.Count; i++) game.lSwitches.Add(CrearSwitch(capaRamas, capaSwitches, game, cambios[i], i));
-        for (int i = 0; i < TrazadoCajas.XCajas.Length; i++) game.lCajas.Add(CrearCaja(capaCajas, game, TrazadoCajas.XCajas[i], i));
-        game.pfBola = () => CrearBola(capaBolas);
+        // read once: a scene keeps the palette it was built with
+        bool segura = PaletaSegura.Activa;
+        for (int i = 0; i < TrazadoCajas.XCajas.Length; i++) game.lCajas.Add(CrearCaja(capaCajas, game, TrazadoCajas.XCajas[i], i, segura));
+        game.pfBola = () => CrearBola(capaBolas, segura);
     }
 
     private static RectTransform Capa(RectTransform padre, string nombre)
@@ -120,7 +122,7 @@ public static class CajasScene
         return s;
     }
 
-    private static Ctrl_FinishCajaCintas CrearCaja(RectTransform padre, Ctrl_GameCajasCinta game, float x, int i)
+    private static Ctrl_FinishCajaCintas CrearCaja(RectTransform padre, Ctrl_GameCajasCinta game, float x, int i, bool segura)
     {
         var centro = new Vector2(x, TrazadoCajas.YCaja);
         var tam = TrazadoCajas.TamCaja;
@@ -137,6 +139,8 @@ public static class CajasScene
         var borde = Caja(go.RectTransform, "Borde", new Vector2(0, tam.Y * Escala / 2 - 12), new Vector2(tam.X * Escala + 12, 24), Color.White, 12);
         var frente = Caja(go.RectTransform, "Frente", new Vector2(0, -14), new Vector2(tam.X * Escala - 44, 30), Color.White.WithAlpha(0.35f), 15);
 
+        // the colour's symbol on the box front, so a ball's box is found without telling the colours apart
+        var simbolo = PaletaSegura.PonerMarca(go.RectTransform, MathF.Min(tam.X, tam.Y) * Escala * 0.42f, new Vector2(0, tam.Y * Escala * 0.12f));
         var marcaPos = new Vector2(0, tam.Y * Escala / 2 + 58);
         var caja = go.AddComponent<Ctrl_FinishCajaCintas>(f =>
         {
@@ -148,8 +152,9 @@ public static class CajasScene
         });
         caja.pintar = color =>
         {
-            cuerpo.Color = CajasArte.DeColor(color);
-            borde.Color = CajasArte.SombraDe(color);
+            cuerpo.Color = CajasArte.DeColor(color, segura);
+            borde.Color = CajasArte.SombraDe(color, segura);
+            simbolo.Mostrar(color, cuerpo.Color);
         };
         return caja;
     }
@@ -177,7 +182,7 @@ public static class CajasScene
         return go;
     }
 
-    private static Ctrl_BolaCajaCintas CrearBola(RectTransform padre)
+    private static Ctrl_BolaCajaCintas CrearBola(RectTransform padre, bool segura)
     {
         float d = Ctrl_BolaCajaCintas.Radio * Escala * 2;
         var go = new GameObject("Bola", padre);
@@ -187,12 +192,18 @@ public static class CajasScene
         Redondo("Borde", new Vector2(0, -2), d + 8, Color.White);
         var dSombra = Redondo("Sombra", new Vector2(0, -4), d, Color.White);
         var dCuerpo = Redondo("Cuerpo", Vector2.Zero, d - 4, Color.White);
+        var simbolo = PaletaSegura.PonerMarca(dCuerpo.RectTransform, d * 0.56f);
         Redondo("Brillo", new Vector2(-8, 9), d * 0.32f, Color.White.WithAlpha(0.5f));
         go.SetActive(false);
         return go.AddComponent<Ctrl_BolaCajaCintas>(b =>
         {
             b.escala = Escala;
-            b.img = color => { dCuerpo.Color = CajasArte.DeColor(color); dSombra.Color = CajasArte.SombraDe(color); };
+            b.img = color =>
+            {
+                dCuerpo.Color = CajasArte.DeColor(color, segura);
+                dSombra.Color = CajasArte.SombraDe(color, segura);
+                simbolo.Mostrar(color, dCuerpo.Color);
+            };
         });
     }
 

@@ -32,6 +32,9 @@ public sealed class Ctrl_CasillaFlow : Component, IPointerDownHandler, IPointerE
     /// <summary>An end point or start point (a cell a line may only enter when it is its own pair's).</summary>
     public bool EsExtremo => iEstado >= 2;
 
+    /// <summary>The pair's symbol over an end point (built only with the safe palette).</summary>
+    public MarcaColor? marca;
+
     public void SetEstadoIni(Ctrl_FlowGame juego, int codigo, Color color, Color color2)
     {
         game = juego;
@@ -61,6 +64,9 @@ public sealed class Ctrl_CasillaFlow : Component, IPointerDownHandler, IPointerE
             MostrarPintado(true, color);
         }
         colorParticulas = codigo <= 1 ? Color.White : color;
+        // an end point names its pair by a symbol too (only with the safe palette)
+        int par = codigo >= 12 ? codigo - 12 : codigo >= 2 && codigo <= 9 ? codigo - 2 : -1;
+        marca?.Mostrar(par, color);
     }
 
     private static void Marcar(Image? marca, Image? centro, Image? contorno, Color color, Color color2)

@@ -66,6 +66,7 @@ public static class FlowArte
         (c.imgInicio, c.imgInicioCentro, c.imgInicioContorno) = Punto(puntos.RectTransform, "Inicio", lado);
         (c.imgFin, c.imgFinCentro, c.imgFinContorno) = Punto(puntos.RectTransform, "Fin", lado);
         c.imgTerminado.GameObject.SetActive(false);
+        if (PaletaSegura.Activa) c.marca = PaletaSegura.PonerMarca(puntos.RectTransform, lado * 0.34f);
         c.goPuntos = puntos;
         return c;
     }

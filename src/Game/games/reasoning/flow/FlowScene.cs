@@ -55,6 +55,11 @@ public static class FlowScene
         game.alConstruir = (cols, filas, lado) =>
             carta.RectTransform.SizeDelta = new Vector2(cols * lado, filas * lado) + new Vector2(2 * MargenCarta);
 
+        if (PaletaSegura.Activa)
+        {
+            game.lColores = PaletaSegura.Elegir(FlowArte.Colores);
+            game.lColoresSecundarios = game.lColores.Select(c => PaletaSegura.Oscuro(c)).ToArray();
+        }
         game.pfCasilla = (m, lado) => FlowArte.Casilla(game, m, lado);
         game.pfLinea = (capa, lado) => FlowArte.Linea(capa, lado);
         game.pfCuadrado = (capa, lado) => FlowArte.Marcador(capa, lado);

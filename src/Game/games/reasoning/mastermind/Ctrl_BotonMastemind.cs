@@ -28,11 +28,14 @@ public sealed class Ctrl_BotonMastemind : Component, IPointerClickHandler, IBegi
     /// <summary>The part that takes the pointer.</summary>
     public Image? piRayCast;
     public Animator? anim;
+    /// <summary>The colour's symbol on the disc (built only with the safe palette).</summary>
+    public MarcaColor? marca;
 
     public void SetColor(Color color, int id)
     {
         if (pImgColor != null) pImgColor.Color = color;
         idColor = id;
+        marca?.Mostrar(id, color);
         goColor?.SetActive(true);
         txtInterrogacion?.GameObject.SetActive(false);
     }

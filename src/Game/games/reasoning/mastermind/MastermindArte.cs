@@ -44,6 +44,8 @@ public static class MastermindArte
             new Vector2(-lado * 0.13f, lado * 0.13f);
         b.goColor = disco.GameObject;
         b.pImgColor = disco;
+        // with the safe palette each colour also carries its own symbol
+        if (PaletaSegura.Activa) b.marca = PaletaSegura.PonerMarca(disco.RectTransform, lado * 0.46f);
         if (posicion) disco.GameObject.SetActive(false);
 
         // "soltar" pops the disc as a colour lands; "insta" lifts the dragged copy; "fadein" brings a new position in

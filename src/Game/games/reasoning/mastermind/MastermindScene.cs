@@ -18,6 +18,7 @@ public static class MastermindScene
     /// <summary>Builds everything the controller drives into the play area.</summary>
     public static void Construir(Ctrl_GameMastermind game, RectTransform area)
     {
+        game.lColores = PaletaSegura.Elegir(MastermindArte.Colores);
         var tablero = GameSceneKit.Tablero(game, area);
         var juegoGo = new GameObject("Juego", tablero);
         juegoGo.RectTransform.Stretch();

@@ -22,7 +22,7 @@ public static partial class Figuras3DScene
 
     public static void Construir(Ctrl_Game3DFiguras game, RectTransform area)
     {
-        foreach (var c in Figuras3DModelos.Colores()) game.lColores.Add(c);
+        game.lColores.AddRange(PaletaSegura.Elegir(Figuras3DModelos.Colores().ToList()));
         game.audio_aparecer = SonidosFiguras3D.Aparecer;
         var tablero = GameSceneKit.Tablero(game, area);
         var mundo = new GameObject("Mundo").Transform;

@@ -24,7 +24,7 @@ public static class TorreVistasScene
 
     public static void Construir(Ctrl_GamePerspectiva game, RectTransform area)
     {
-        game.lColors.AddRange(Paleta);
+        game.lColors.AddRange(PaletaSegura.Elegir(Paleta));
         game.audio_girar = SonidosTorreVistas.Girar;
         var tablero = GameSceneKit.Tablero(game, area);
         var tam = area.Size;
