@@ -1,6 +1,6 @@
 using Kavel.Engine;
 
-namespace Kavel.Game.Tests.Accesibilidad;
+namespace Kavel.Game.Tests.TextSize;
 
 /// <summary>Every screen at the largest text size in long languages: each shown label lays out inside its box
 /// (no line spills, no word split between letters) and reads at 24 canvas units or more.</summary>
@@ -50,7 +50,7 @@ public sealed class TextSizeSweepTests : PlayedGameFixture
         LocalStorage.SetString("idioma", idioma.ToString());
         LocalStorage.SetInt("GPR_visto", 1);
         LocalStorage.SetString(Ctrl_MainMenuTemporal.PP_nombre, "Maximiliano Alejandro");
-        Kavel.Accesibilidad.TamanoTexto = 150;
+        Accesibilidad.TamanoTexto = 150;
         Assert.Equal(1.5f, Text.Scale);
     }
 
