@@ -382,7 +382,7 @@ public partial class InputField : Selectable, IPointerClickHandler, IBeginDragHa
         var display = DisplayText;
         var r = tc.RectTransform.Rect;
         var font = tc.ResolvedFont;
-        float size = tc.FontSize;
+        float size = tc.Layout().Size;
         float width = font.MeasureWidth(display, size);
         float lineH = font.LineHeight(size) * tc.LineSpacing;
         int row = (int)tc.Alignment / 3, col = (int)tc.Alignment % 3;

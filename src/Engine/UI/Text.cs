@@ -33,6 +33,16 @@ public sealed class Text : Graphic
 
     public Font ResolvedFont => Font ?? (Bold ? Font.DefaultBold : Font.Default);
 
+    /// <summary>The player's text size, as a factor of every text's own size; read on each layout, so a change
+    /// re-lays every text on the next frame. Null reads as 1.</summary>
+    public static Func<float>? ScaleSource { get; set; }
+
+    /// <summary>The current text-size factor (at least 1).</summary>
+    public static float Scale => MathF.Max(1f, ScaleSource?.Invoke() ?? 1f);
+
+    /// <summary>The size the text asks for at the player's text size; layout groups and fitters size for this.</summary>
+    public float ScaledFontSize => FontSize * Scale;
+
     public sealed record LayoutResult(IReadOnlyList<string> Lines, IReadOnlyList<float> Widths, float Size, float LineHeight, bool BrokeWord = false)
     {
         public float Height => Lines.Count * LineHeight;
@@ -44,21 +54,33 @@ public sealed class Text : Graphic
     {
         var r = RectTransform.Rect;
         var font = ResolvedFont;
-        var key = (value, r.Width, r.Height, FontSize, font, Wrap, BestFit, MinSize, LineSpacing, 0f);
+        float scale = Scale;
+        var key = (value, r.Width, r.Height, FontSize, font, Wrap, BestFit, MinSize, LineSpacing, scale);
         if (cache != null && key.Equals(cacheKey)) return cache;
         cacheKey = key;
-        cache = BestFit ? FitLayout(font, r) : LayoutAt(font, FontSize, r.Width);
+        cache = BestFit ? FitLayout(font, r, FontSize * scale, MathF.Min(MinSize, FontSize))
+            : scale > 1f ? GrowLayout(font, r, scale)
+            : LayoutAt(font, FontSize, r.Width);
         return cache;
     }
 
     /// <summary>Width the text would take on one line at its size (for layout groups).</summary>
-    public float PreferredWidth => value.Split('\n').Select(l => ResolvedFont.MeasureWidth(l, FontSize)).DefaultIfEmpty(0).Max();
+    public float PreferredWidth => value.Split('\n').Select(l => ResolvedFont.MeasureWidth(l, ScaledFontSize)).DefaultIfEmpty(0).Max();
 
-    public float PreferredHeight => LayoutAt(ResolvedFont, FontSize, RectTransform.Rect.Width).Height;
+    public float PreferredHeight => LayoutAt(ResolvedFont, ScaledFontSize, RectTransform.Rect.Width).Height;
 
-    private LayoutResult FitLayout(Font font, Rect r)
+    // A larger text size never makes a text worse than at its own size: it grows as far as its rect lets it
+    // (rects that layout groups or fitters size from the preferred size grow with it), and a rect with no
+    // area (a label that spills by design) takes the full size.
+    private LayoutResult GrowLayout(Font font, Rect r, float scale)
     {
-        float hi = FontSize, lo = MathF.Min(MinSize, FontSize);
+        if (r.Width <= 0 || r.Height <= 0) return LayoutAt(font, FontSize * scale, r.Width);
+        if (!Fits(LayoutAt(font, FontSize, r.Width), r)) return LayoutAt(font, FontSize, r.Width);
+        return FitLayout(font, r, FontSize * scale, FontSize);
+    }
+
+    private LayoutResult FitLayout(Font font, Rect r, float hi, float lo)
+    {
         var best = LayoutAt(font, lo, r.Width);
         if (Fits(LayoutAt(font, hi, r.Width), r)) return LayoutAt(font, hi, r.Width);
         for (int i = 0; i < 12 && hi - lo > 0.5f; i++)

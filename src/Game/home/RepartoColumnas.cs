@@ -57,8 +57,8 @@ public sealed class RepartoColumnas : Component
         var font = t.ResolvedFont;
         var palabras = t.Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (palabras.Length == 0) return fMargen;
-        float palabra = palabras.Max(p => font.MeasureWidth(p, t.FontSize));
-        float mitad = font.MeasureWidth(t.Value, t.FontSize) / 2;
+        float palabra = palabras.Max(p => font.MeasureWidth(p, t.ScaledFontSize));
+        float mitad = font.MeasureWidth(t.Value, t.ScaledFontSize) / 2;
         return MathF.Max(palabra, mitad) + fMargen;
     }
 

@@ -49,7 +49,19 @@ public sealed class HomeTextSizeTests : HomeFixture
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_label_reads_at_24_units_or_more_inside_its_box(LanguageCode language)
+    public void Every_label_reads_at_24_units_or_more_inside_its_box(LanguageCode language) => EveryLabelReads(language);
+
+    [Theory]
+    [InlineData(LanguageCode.DE)]
+    [InlineData(LanguageCode.RU)]
+    [InlineData(LanguageCode.ID)]
+    public void At_the_largest_text_size_every_label_still_reads_inside_its_box(LanguageCode language)
+    {
+        Accesibilidad.TamanoTexto = 150;
+        EveryLabelReads(language);
+    }
+
+    private void EveryLabelReads(LanguageCode language)
     {
         var m = OpenEverything(language);
         var labels = Labels(m).ToList();
@@ -61,6 +73,7 @@ public sealed class HomeTextSizeTests : HomeFixture
             var r = t.RectTransform.Rect;
             if (l.Size < Smallest) faults.Add($"'{t.Value}' ({t.GameObject.Name}) at {l.Size:0.#}");
             if (l.Height > r.Height + 1 || l.Width > r.Width + 1) faults.Add($"'{t.Value}' ({t.GameObject.Name}) spills out of its box");
+            if (l.BrokeWord && r.Width > 0 && r.Height > 0) faults.Add($"'{t.Value}' ({t.GameObject.Name}) splits a word");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

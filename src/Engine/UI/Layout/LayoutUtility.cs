@@ -138,7 +138,7 @@ public static class LayoutUtility
         var s = t.Value;
         if (s.Length == 0) return 0;
         var font = t.ResolvedFont;
-        float size = t.FontSize, max = 0;
+        float size = t.ScaledFontSize, max = 0;
         int start = 0;
         for (int i = 0; i <= s.Length; i++)
         {
@@ -151,8 +151,8 @@ public static class LayoutUtility
         return max;
     }
 
-    /// <summary>Height of the text wrapped at its current width, at its font size.</summary>
-    public static float TextPreferredHeight(Text t) => t.BestFit ? t.PreferredHeight : t.Layout().Height;
+    /// <summary>Height of the text wrapped at its current width, at its font size (times the player's text size).</summary>
+    public static float TextPreferredHeight(Text t) => t.BestFit || Text.Scale > 1f ? t.PreferredHeight : t.Layout().Height;
 
     /// <summary>Sets the size along one axis, keeping the anchors (grows around the pivot).</summary>
     public static void SetSizeWithCurrentAnchors(RectTransform rt, int axis, float size)

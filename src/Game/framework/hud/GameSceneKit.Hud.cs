@@ -103,7 +103,7 @@ public static partial class GameSceneKit
         iconoArea.PreserveAspect = true;
         m.Add(iconoArea.RectTransform, new(0, -80), new(72, 72), new(-268, -60), new(46, 46));
         var txtArea = Texto(rt, "Area", ArribaCentro, new(0, -150), new(820, 56), "", 40, s, bold: true);
-        m.Add(txtArea.RectTransform, new(0, -150), new(820, 56), new(-70, -60), new(340, 50));
+        m.Add(txtArea.RectTransform, new(0, -150), new(820, 56), new(-50, -60), new(380, 50));
         m.Textos.Add(new TextoPose { T = txtArea, SizeA = 40, SizeB = 32, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
         var txtJuego = Texto(rt, "NombreJuego", ArribaCentro, new(0, -505), new(860, 92), "", 72, s, bold: true);
         m.Add(txtJuego.RectTransform, new(0, -505), new(860, 92), new(-100, -124), new(380, 72));
