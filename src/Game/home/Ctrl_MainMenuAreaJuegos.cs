@@ -82,7 +82,7 @@ public sealed class Ctrl_IconoJuegoMenu : Component
     /// <summary>The level the pips show.</summary>
     public int nivelMostrado;
     /// <summary>Distance between the centres of two pips.</summary>
-    public float pasoPuntos = 22f;
+    public float pasoPuntos = 23f;
 
     public static readonly Color PuntoEncendido = Color.White, PuntoApagado = Color.White with { A = 0.34f };
 

@@ -197,7 +197,7 @@ public static partial class HomeScene
 
         // the game's level: a row of pips under the picture, lit up to the stored level
         for (int i = 0; i < 7; i++)
-            ctrl.lPuntosNivel.Add(Imagen(cara.RectTransform, "PuntoNivel" + (i + 1), Abajo, new(0, 22), new(13, 13), Ctrl_IconoJuegoMenu.PuntoApagado, 9999));
+            ctrl.lPuntosNivel.Add(Imagen(cara.RectTransform, "PuntoNivel" + (i + 1), Abajo, new(0, 24), new(14, 14), Ctrl_IconoJuegoMenu.PuntoApagado, 9999));
 
         var pronto = Imagen(cara.RectTransform, "Pronto", Abajo, new(0, 34), new(150, 44), Color.White, 22);
         pronto.ShadowColor = Sombra;

@@ -207,7 +207,7 @@ public static partial class GameSceneKit
     private static GameObject Chevron(RectTransform disco, string nombre, float tam, Color color, bool arriba)
     {
         var go = Elemento(disco, nombre, Centro, Vector2.Zero, new(tam, tam));
-        float l = tam * 0.42f, g = tam * 0.13f, a = l * 0.354f;
+        float l = tam * 0.44f, g = tam * 0.15f, a = l * 0.354f;
         // the chevron's middle sits a little against its point, so it looks centred in the disc
         float y = arriba ? -tam * 0.05f : tam * 0.05f;
         var izq = Imagen(go, "Barra1", Centro, new(-a, y), new(l, g), color, g / 2);
