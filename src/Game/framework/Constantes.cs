@@ -194,12 +194,18 @@ public static class Constantes
     /// the result is kept within 1 and the area's ceiling and stored at once.</summary>
     public static void ActualizarNivelJuego(juego j, int puntosConseguidos)
     {
-        int nivel = ObtenerNivelActual(j);
+        int nivel = NivelTrasPartida(j, ObtenerNivelActual(j), puntosConseguidos);
+        LocalStorage.SetInt(PrefijoNivel + j, nivel);
+        LocalStorage.Save();
+    }
+
+    /// <summary>The level the rule of <see cref="ActualizarNivelJuego"/> gives after a score, without storing it
+    /// (the result panel tells it before the game is handed over).</summary>
+    public static int NivelTrasPartida(juego j, int nivel, int puntosConseguidos)
+    {
         if (puntosConseguidos <= 300) nivel--;
         else if (puntosConseguidos >= 650) nivel++;
         nivel = Math.Min(nivel, ObtNivelMaximo(j));
-        nivel = Math.Max(nivel, 1);
-        LocalStorage.SetInt(PrefijoNivel + j, nivel);
-        LocalStorage.Save();
+        return Math.Max(nivel, 1);
     }
 }

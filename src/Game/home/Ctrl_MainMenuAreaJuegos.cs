@@ -57,6 +57,7 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
             icono.area = area;
             icono.juego = j;
             icono.ActualizarNombre(datos);
+            icono.ActualizarNivel();
         }
     }
 }
@@ -75,6 +76,36 @@ public sealed class Ctrl_IconoJuegoMenu : Component
     public Text? txtNombre;
     /// <summary>"Coming soon" badge, shown for a game this build does not contain yet.</summary>
     public GameObject? goPronto;
+    /// <summary>The level pips along the bottom of the tile, one per level of the longest area; a game shows as
+    /// many as its area has levels, lit up to its stored level.</summary>
+    public List<Image> lPuntosNivel = new();
+    /// <summary>The level the pips show.</summary>
+    public int nivelMostrado;
+    /// <summary>Distance between the centres of two pips.</summary>
+    public float pasoPuntos = 23f;
+
+    public static readonly Color PuntoEncendido = Color.White, PuntoApagado = Color.White with { A = 0.34f };
+
+    // the home scene is built anew after a game, but a tile shown again (a view switched back) reads the level afresh too
+    protected override void OnEnable() => ActualizarNivel();
+
+    /// <summary>Lights the pips up to the game's stored level; a game not in this build shows none.</summary>
+    public void ActualizarNivel()
+    {
+        int maximo = Constantes.ObtNivelMaximo(juego);
+        nivelMostrado = Math.Clamp(Constantes.ObtenerNivelActual(juego), 1, maximo);
+        bool disponible = SceneManager.IsRegistered(Constantes.ObtEscenaJuego(juego));
+        for (int i = 0; i < lPuntosNivel.Count; i++)
+        {
+            var p = lPuntosNivel[i];
+            bool visible = disponible && i < maximo;
+            p.GameObject.SetActive(visible);
+            if (!visible) continue;
+            var rt = p.RectTransform;
+            rt.AnchoredPosition = new System.Numerics.Vector2((i - (maximo - 1) / 2f) * pasoPuntos, rt.AnchoredPosition.Y);
+            p.Color = i < nivelMostrado ? PuntoEncendido : PuntoApagado;
+        }
+    }
 
     public void ActualizarNombre(DatosJuegos? datos)
     {

@@ -195,6 +195,10 @@ public static partial class HomeScene
         var nombre = Texto(rt, "Nombre", Arriba, new(0, -254), new(226, 76), "", 32, TextoOscuro, bold: true);
         nombre.LineSpacing = 0.95f;
 
+        // the game's level: a row of pips under the picture, lit up to the stored level
+        for (int i = 0; i < 7; i++)
+            ctrl.lPuntosNivel.Add(Imagen(cara.RectTransform, "PuntoNivel" + (i + 1), Abajo, new(0, 24), new(14, 14), Ctrl_IconoJuegoMenu.PuntoApagado, 9999));
+
         var pronto = Imagen(cara.RectTransform, "Pronto", Abajo, new(0, 34), new(150, 44), Color.White, 22);
         pronto.ShadowColor = Sombra;
         TextoCodigo(pronto.RectTransform, "Texto", Centro, Vector2.Zero, new(136, 38), "home_pronto", 26, TextoOscuro, bold: true);

@@ -41,6 +41,11 @@ public sealed class Ctrl_CardGame : Component
     /// <summary>The game's play time, shown under its name (0: none, the subtitle stays empty).</summary>
     public float segundosJuego;
 
+    /// <summary>"Level 3 of 7": the level the game is played at, out of its area's levels.</summary>
+    public Text? txtNivel;
+    /// <summary>The pill behind <see cref="txtNivel"/>, in the accent colour at its own opacity.</summary>
+    public Image? imgNivel;
+
     protected override void Start() => ActualizarArea();
 
     /// <summary>Paints and fills the card for its area and game.</summary>
@@ -69,6 +74,8 @@ public sealed class Ctrl_CardGame : Component
         }
         if (imgIconoJuego != null) imgIconoJuego.Sprite = d?.ObtIcono();
         if (txtSubtitulo != null) txtSubtitulo.Color = s;
+        if (txtNivel != null) txtNivel.Color = s;
+        if (imgNivel != null) imgNivel.Color = s with { A = imgNivel.Color.A };
         ActualizarSubtitulo();
         if (imgFondoArriba != null) imgFondoArriba.Color = c with { A = imgFondoArriba.Color.A };
         if (imgCirculoJuego1 != null) imgCirculoJuego1.Color = c with { A = imgCirculoJuego1.Color.A };
@@ -95,10 +102,30 @@ public sealed class Ctrl_CardGame : Component
         ActualizarSubtitulo();
     }
 
+    // the play time arrives once the level table is read, and with it the level actually played
     private void ActualizarSubtitulo()
     {
         if (txtSubtitulo != null) txtSubtitulo.Value = segundosJuego > 0 ? TextoSegundos((int)MathF.Round(segundosJuego)) : "";
+        if (txtNivel != null) txtNivel.Value = TextoNivel(NivelMostrado, Constantes.ObtNivelMaximo(juego));
     }
+
+    /// <summary>The level the card shows: the one the scene's game plays at once its table is read, else the stored one.</summary>
+    public int NivelMostrado
+    {
+        get
+        {
+            int nivel = juegoAct is { IsDestroyed: false, nivelJuego: > 0 } g && g.juegoAct == juego ? g.nivelJuego : Constantes.ObtenerNivelActual(juego);
+            return Math.Clamp(nivel, 1, Constantes.ObtNivelMaximo(juego));
+        }
+    }
+
+    /// <summary>"Level 3 of 7" in the current language.</summary>
+    public static string TextoNivel(int nivel, int maximo) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Ctrl_Diccionario.ObtTextoCodigo("nivel_de"), nivel, maximo);
+
+    /// <summary>"Level 3 of 7" for a game's stored level.</summary>
+    public static string TextoNivel(juego j) =>
+        TextoNivel(Math.Clamp(Constantes.ObtenerNivelActual(j), 1, Constantes.ObtNivelMaximo(j)), Constantes.ObtNivelMaximo(j));
 
     /// <summary>"60 seconds" in the current language, with the plural form the number takes.</summary>
     public static string TextoSegundos(int n)

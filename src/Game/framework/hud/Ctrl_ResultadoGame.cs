@@ -31,6 +31,15 @@ public sealed class Ctrl_ResultadoGame : Component
     public AudioClip? audioPuntosSubiendo;
     public AudioSource? asPuntosSubiendo;
 
+    /// <summary>The level line under the card: "Level 3 of 7", or the move this game makes to the level.</summary>
+    public Text? txtNivel;
+    /// <summary>The arrow beside a move, with its up and down chevrons.</summary>
+    public GameObject? goFlechaNivel, goFlechaSube, goFlechaBaja;
+    /// <summary>The level the game was played at and the one it leaves; they differ only where the level moves.</summary>
+    public int iNivelJugado = 1, iNivelNuevo = 1;
+    /// <summary>Gap between the arrow and the text of a move.</summary>
+    private const float HuecoFlecha = 18f;
+
     protected override void Awake() => audioPuntosSubiendo ??= SonidosComunes.PuntosSubiendo;
 
     protected override void Start()
@@ -38,6 +47,7 @@ public sealed class Ctrl_ResultadoGame : Component
         ActualizarArea();
         if (debug) SetPuntos(990, 850);
         ActualizarMomentoAct();
+        ActualizarNivel();
     }
 
     /// <summary>Shown for the players' average when there is none.</summary>
@@ -49,7 +59,67 @@ public sealed class Ctrl_ResultadoGame : Component
         if (txtMedia != null) txtMedia.Value = iPuntosMedia < 0 ? SinMedia : "0";
         iPuntosPropios = iPuntos;
         this.iPuntosMedia = iPuntosMedia;
+        CalcularNivel(iPuntos);
         ActualizarMomentoAct();
+        ActualizarNivel();
+    }
+
+    /// <summary>Only a free-play game with no forced test level moves the level, and only when the player leaves
+    /// with Continue (the base applies the rule then; Replay keeps the level).</summary>
+    public static bool NivelSeMueve
+    {
+        get
+        {
+            var gm = GameManager.Instance;
+            return gm == null || (!gm.modoDaily && !gm.modoOnboarding && gm.iTestNivel == 0);
+        }
+    }
+
+    /// <summary>Works out the level played and the one this score leaves, with the base's own rule.</summary>
+    public void CalcularNivel(int iPuntos)
+    {
+        int maximo = Constantes.ObtNivelMaximo(juego);
+        var g = juegoAct;
+        int jugado = g is { IsDestroyed: false, nivelJuego: > 0 } && g.juegoAct == juego ? g.nivelJuego : Constantes.ObtenerNivelActual(juego);
+        iNivelJugado = Math.Clamp(jugado, 1, maximo);
+        iNivelNuevo = NivelSeMueve ? Constantes.NivelTrasPartida(juego, Constantes.ObtenerNivelActual(juego), iPuntos) : iNivelJugado;
+    }
+
+    /// <summary>The level line in the current language: the move and the new level, or the level when it stays.</summary>
+    public string TextoNivel()
+    {
+        int maximo = Constantes.ObtNivelMaximo(juego);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (iNivelNuevo > iNivelJugado) return string.Format(inv, Ctrl_Diccionario.ObtTextoCodigo("nivel_sube"), iNivelNuevo, maximo);
+        if (iNivelNuevo < iNivelJugado) return string.Format(inv, Ctrl_Diccionario.ObtTextoCodigo("nivel_baja"), iNivelNuevo, maximo);
+        return Ctrl_CardGame.TextoNivel(iNivelJugado, maximo);
+    }
+
+    public void ActualizarNivel()
+    {
+        bool mueve = iNivelNuevo != iNivelJugado;
+        if (txtNivel != null)
+        {
+            txtNivel.Value = TextoNivel();
+            // with the arrow, the text moves right by half the arrow so the pair stays centred
+            float x = mueve && goFlechaNivel != null ? (goFlechaNivel.RectTransform.SizeDelta.X + HuecoFlecha) / 2 : 0f;
+            var rt = txtNivel.RectTransform;
+            rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+        }
+        goFlechaNivel?.SetActive(mueve);
+        goFlechaSube?.SetActive(iNivelNuevo > iNivelJugado);
+        goFlechaBaja?.SetActive(iNivelNuevo < iNivelJugado);
+    }
+
+    // the arrow sits just left of the text as laid out (its width depends on the language and the best fit)
+    protected override void LateUpdate()
+    {
+        if (txtNivel == null || goFlechaNivel == null || !goFlechaNivel.ActiveSelf) return;
+        var l = txtNivel.Layout();
+        float ancho = l.Widths.Count > 0 ? l.Widths.Max() : 0f;
+        var rt = goFlechaNivel.RectTransform;
+        var t = txtNivel.RectTransform.AnchoredPosition;
+        rt.AnchoredPosition = new Vector2(t.X - ancho / 2 - HuecoFlecha - rt.SizeDelta.X / 2, t.Y);
     }
 
     /// <summary>Called by the entry animation: the counters start rolling with the counting sound.</summary>

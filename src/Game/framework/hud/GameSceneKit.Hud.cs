@@ -105,12 +105,21 @@ public static partial class GameSceneKit
         var txtArea = Texto(rt, "Area", ArribaCentro, new(0, -150), new(820, 56), "", 40, s, bold: true);
         m.Add(txtArea.RectTransform, new(0, -150), new(820, 56), new(-50, -60), new(380, 50));
         m.Textos.Add(new TextoPose { T = txtArea, SizeA = 40, SizeB = 32, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
-        var txtJuego = Texto(rt, "NombreJuego", ArribaCentro, new(0, -505), new(860, 92), "", 72, s, bold: true);
-        m.Add(txtJuego.RectTransform, new(0, -505), new(860, 92), new(-100, -124), new(380, 72));
+        var txtJuego = Texto(rt, "NombreJuego", ArribaCentro, new(0, -492), new(860, 84), "", 72, s, bold: true);
+        m.Add(txtJuego.RectTransform, new(0, -492), new(860, 84), new(-100, -124), new(380, 72));
         m.Textos.Add(new TextoPose { T = txtJuego, SizeA = 72, SizeB = 54, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
-        var txtSub = Texto(rt, "Subtitulo", ArribaCentro, new(0, -585), new(800, 50), "", 38, s);
-        m.Add(txtSub.RectTransform, new(0, -585), new(800, 50), new(-100, -190), new(380, 44));
+        // the play time reads on the big card; in play the timer counts it down, so the band gives its line to the level
+        var txtSub = Texto(rt, "Subtitulo", ArribaCentro, new(0, -556), new(800, 46), "", 38, s);
+        m.Add(txtSub.RectTransform, new(0, -556), new(800, 46), new(-100, -190), new(380, 44));
         m.Textos.Add(new TextoPose { T = txtSub, SizeA = 38, SizeB = 32, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleLeft });
+        m.Cuerpo.Add(txtSub.GameObject.AddComponent<CanvasGroup>());
+
+        // "Level 3 of 7" on a pill: under the play time on the big card, at the start of the band's last line in play
+        var nivel = Imagen(rt, "Nivel", ArribaCentro, new(0, -610), new(360, 54), s with { A = 0.16f }, 27);
+        m.Add(nivel.RectTransform, new(0, -610), new(360, 54), new(-160, -190), new(260, 46));
+        var txtNivel = Texto(nivel.RectTransform, "Texto", Centro, Vector2.Zero, new(330, 48), "", 34, s, bold: true);
+        m.Add(txtNivel.RectTransform, Vector2.Zero, new(330, 48), Vector2.Zero, new(236, 42));
+        m.Textos.Add(new TextoPose { T = txtNivel, SizeA = 34, SizeB = 30, AlignA = TextAlign.MiddleCenter, AlignB = TextAlign.MiddleCenter });
 
         // body of the big card: "how to play" and the instructions, or a tutorial panel
         var cuerpo = Elemento(rt, "Cuerpo", ArribaCentro, new(0, -970), new(840, 620));
@@ -153,6 +162,8 @@ public static partial class GameSceneKit
         card.txtArea = txtArea;
         card.txtJuego = txtJuego;
         card.txtSubtitulo = txtSub;
+        card.txtNivel = txtNivel;
+        card.imgNivel = nivel;
         card.txtTutorial = txtTutorial;
         card.imgFondoArriba = header;
         card.imgCirculoJuego1 = circulo;

@@ -123,6 +123,14 @@ public static partial class GameSceneKit
         propios.num2.RectTransform.Pivot = new Vector2(0.5f, 0.56f);
         media.num2.RectTransform.Pivot = new Vector2(0.5f, 0.56f);
 
+        // the level line between the card and the buttons: the level, or the move this game makes to it
+        var filaNivel = Elemento(rt, "Nivel", Centro, new(0, -515), new(900, 84));
+        var txtNivel = Texto(filaNivel, "Texto", Centro, Vector2.Zero, new(780, 64), "", 42, c, bold: true);
+        var flecha = Imagen(filaNivel, "Flecha", Centro, Vector2.Zero, new(58, 58), c, 9999);
+        var sube = Chevron(flecha.RectTransform, "Sube", 58, s, arriba: true);
+        var baja = Chevron(flecha.RectTransform, "Baja", 58, s, arriba: false);
+        flecha.GameObject.SetActive(false);
+
         // buttons under the card
         var botones = Elemento(rt, "Botones", Centro, new(0, -650), new(940, 160));
         // Replay (320) and Continue (520) 20 apart, the pair centred on the canvas
@@ -163,6 +171,10 @@ public static partial class GameSceneKit
             x.piSombraContinuar = sombra;
             x.goBotReplay = botReplay.GameObject;
             x.txtBotContinuar = txtContinuar;
+            x.txtNivel = txtNivel;
+            x.goFlechaNivel = flecha.GameObject;
+            x.goFlechaSube = sube;
+            x.goFlechaBaja = baja;
         });
         botContinuar.OnClick.AddListener(res.ClickContinuar);
         rt.GameObject.AddComponent<DefaultButton>(d => d.Button = botContinuar);
@@ -190,6 +202,20 @@ public static partial class GameSceneKit
     }
 
     private const float XReplay = -270f, XContinuar = 170f;
+
+    /// <summary>A chevron of two rounded bars pointing up or down, centred in a disc of the given size.</summary>
+    private static GameObject Chevron(RectTransform disco, string nombre, float tam, Color color, bool arriba)
+    {
+        var go = Elemento(disco, nombre, Centro, Vector2.Zero, new(tam, tam));
+        float l = tam * 0.44f, g = tam * 0.15f, a = l * 0.354f;
+        // the chevron's middle sits a little against its point, so it looks centred in the disc
+        float y = arriba ? -tam * 0.05f : tam * 0.05f;
+        var izq = Imagen(go, "Barra1", Centro, new(-a, y), new(l, g), color, g / 2);
+        izq.RectTransform.LocalRotationZ = arriba ? 45 : -45;
+        var der = Imagen(go, "Barra2", Centro, new(a, y), new(l, g), color, g / 2);
+        der.RectTransform.LocalRotationZ = arriba ? -45 : 45;
+        return go.GameObject;
+    }
 
     /// <summary>Centres Continue when there is no Replay button beside it.</summary>
     private sealed class CentrarBotones : Component

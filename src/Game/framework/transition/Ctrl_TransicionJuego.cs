@@ -25,7 +25,7 @@ public sealed class Ctrl_TransicionJuego : Component
 
     /// <summary>Face of the Play button; takes the area's main colour.</summary>
     public Image? piBoton;
-    /// <summary>"Level n" under the card's title.</summary>
+    /// <summary>"Level 3 of 7" under the card's title.</summary>
     public Text? txtNivel;
 
     private Animator? Anim => GetComponent<Animator>();
@@ -54,7 +54,7 @@ public sealed class Ctrl_TransicionJuego : Component
         for (int i = 0; i < lFondosAreas.Count; i++) lFondosAreas[i]?.SetActive(i == (int)area);
         goTextoBotonJugar?.GetComponent<Ctrl_TraductorTexto>()?.ActualizarTraduccion();
         if (txtNivel != null)
-            txtNivel.Value = Ctrl_Diccionario.ObtTextoCodigo("Nivel") + " " + Constantes.ObtenerNivelActual(j);
+            txtNivel.Value = Ctrl_CardGame.TextoNivel(j);
         aoCargarEscena = null;
     }
 
