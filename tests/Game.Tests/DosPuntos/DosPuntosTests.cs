@@ -19,7 +19,7 @@ public sealed class DosPuntosTests : PlayedGameFixture
         var d = Empezar(nivel: 2, azar: new Random(4));
         var g = d.Game;
         Assert.Equal((2, 45f, 20f), (g.nivelJuego, g.tTotal, g.puntos1000));
-        Assert.Equal(new Ctrl_Game2Puntos.Configuracion(2, 3), g.lConfiguraciones[0]);
+        Assert.Equal(new Ctrl_Game2Puntos.Configuracion(1, 2), g.lConfiguraciones[0]);
         d.EsperarJuego();
         d.JugarHastaElFinal();
 

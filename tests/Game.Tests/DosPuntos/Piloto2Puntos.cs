@@ -32,12 +32,12 @@ public static class Piloto2Puntos
         return mejor;
     }
 
-    public static float Objetivo(Ctrl_Obstaculo2Puntos o, float actual)
+    public static float Objetivo(Ctrl_Obstaculo2Puntos o, float actual, float vision = float.PositiveInfinity)
     {
         float mejor = actual, mejorHolgura = float.NegativeInfinity;
         for (float a = -90; a <= 90; a += 5)
         {
-            float h = MathF.Min(HolguraBola(o, a, 1), HolguraBola(o, a, -1));
+            float h = MathF.Min(HolguraBola(o, a, 1, vision), HolguraBola(o, a, -1, vision));
             // a little preference for angles near the current one: less turning
             h -= 0.15f * MathF.Abs(Normalizar(a - actual));
             if (h > mejorHolgura) { mejor = a; mejorHolgura = h; }
@@ -45,13 +45,13 @@ public static class Piloto2Puntos
         return mejor;
     }
 
-    private static float HolguraBola(Ctrl_Obstaculo2Puntos o, float a, int lado)
+    private static float HolguraBola(Ctrl_Obstaculo2Puntos o, float a, int lado, float vision)
     {
         float rad = a * MathF.PI / 180;
         float bx = lado * DosPuntosScene.RadioSoporte * MathF.Cos(rad);
         float by = lado * DosPuntosScene.RadioSoporte * MathF.Sin(rad);
         float y = o.RectTransform.AnchoredPosition.Y;
-        float t = MathF.Max(0, y - by) / MathF.Max(o.vel, 1);
+        float t = MathF.Min(vision, MathF.Max(0, y - by) / MathF.Max(o.vel, 1));
         float min = float.PositiveInfinity;
         foreach (var (centro, mitad) in Piezas(o, t))
             min = MathF.Min(min, MathF.Abs(bx - centro) - mitad - DosPuntosScene.RadioColision);
@@ -87,13 +87,23 @@ public static class Piloto2Puntos
         }
     }
 
-    /// <summary>The half to hold this frame (null: none).</summary>
-    public static Vector2? Pedir(Ctrl_Game2Puntos g, float tolerancia = 4f)
+    /// <summary>The angle the pilot wants now (null: nothing to steer for). vision is how many seconds ahead it
+    /// foresees the swing and turn of an obstacle; beyond that it judges the obstacle as it will stand then.</summary>
+    public static float? Querido(Ctrl_Game2Puntos g, float vision = float.PositiveInfinity)
     {
         if (!g.iniciado || Proximo(g) is not { } o) return null;
-        float actual = Normalizar(g.goPuntos!.Transform.LocalRotationZ);
-        float d = Normalizar(Objetivo(o, actual) - actual);
+        return Objetivo(o, Normalizar(g.goPuntos!.Transform.LocalRotationZ), vision);
+    }
+
+    /// <summary>The half to hold this frame to bring the holder towards the angle wanted (null: none).</summary>
+    public static Vector2? Hacia(Ctrl_Game2Puntos g, float? querido, float tolerancia = 4f)
+    {
+        if (!g.iniciado || querido is not { } q) return null;
+        float d = Normalizar(q - Normalizar(g.goPuntos!.Transform.LocalRotationZ));
         if (MathF.Abs(d) <= tolerancia) return null;
         return d > 0 ? DosPuntosDriver.Izquierda : DosPuntosDriver.Derecha;
     }
+
+    /// <summary>The half to hold this frame (null: none).</summary>
+    public static Vector2? Pedir(Ctrl_Game2Puntos g, float tolerancia = 4f) => Hacia(g, Querido(g), tolerancia);
 }

@@ -154,40 +154,46 @@ public sealed class FruitNinjaTests : PlayedGameFixture
     }
 
     [Theory]
-    [InlineData("4#3#1#0.2", 4, 5, true)]
-    [InlineData("4#3#2#0.2", 4, 5, false)]
-    [InlineData("1#2#0#0.5", 1, 1, false)]
-    public void A_stage_row_sets_the_wave_size_the_waves_and_whether_fruit_bombs_come(string celda, int min, int max, bool frutasBomba)
+    [InlineData("4#3#1#0.2", 4, 5, true, 5f)]
+    [InlineData("4#3#2#0.2", 4, 5, false, 5f)]
+    [InlineData("1#2#0#0.5", 1, 1, false, 3.5f)]
+    [InlineData("30#2#1#0.2#0.25", 30, 39, true, 10.5f)]
+    [InlineData("20#1#0#0.2#0", 20, 26, false, 3f)]
+    public void A_stage_row_sets_the_wave_size_the_waves_the_pause_and_whether_fruit_bombs_come(string celda, int min, int max,
+        bool frutasBomba, float espera)
     {
         var c = CeldaNivel.Leer<Ctrl_GameFruitNinja.Configuracion>(celda);
         Assert.Equal(frutasBomba, c.frutasBomba);
+        Assert.Equal(espera, c.EsperaOleada, 4);
         Assert.Equal(min, Ctrl_GameFruitNinja.ObjetosOleada(c.cantidadSimultanea, 0));
         Assert.Equal(max, Ctrl_GameFruitNinja.ObjetosOleada(c.cantidadSimultanea, 0.9999));
     }
 
-    [Fact]
-    public void Three_waves_of_four_come_5_s_apart_after_a_1_s_pause_and_the_sixth_stage_repeats_row_5()
+    [Theory]
+    [InlineData("4#3#2#0.2", 5f)]
+    [InlineData("4#3#2#0.2#0.25", 4f)]
+    public void Three_waves_of_four_come_a_pause_apart_after_a_1_s_wait_and_the_sixth_stage_repeats_row_5(string etapa, float espera)
     {
-        UsarTabla(Juego, "Etapa", new[] { "4#3#2#0.2", "1#0#0#0", "1#0#0#0", "1#0#0#0", "2#1#0#0" }, 1, 600);
+        UsarTabla(Juego, "Etapa", new[] { etapa, "1#0#0#0", "1#0#0#0", "1#0#0#0", "2#1#0#0" }, 1, 600);
         var g = Empezar(semilla: 4);
         var inicio = Time.TimeSinceStart;
         var lanzadas = new List<(double t, int n)>();
         int antes = 0;
-        while (Time.TimeSinceStart - inicio < 16.05)
+        while (Time.TimeSinceStart - inicio < 1 + 3 * espera + 0.05)
         {
             host.Step();
             if (g.numLanzadas != antes) { lanzadas.Add((Time.TimeSinceStart - inicio, g.numLanzadas - antes)); antes = g.numLanzadas; }
         }
         Assert.Equal(0, g.numFrutasLanzadas + g.numBombasLanzadas - g.numLanzadas);
-        // three bursts starting at 1.1 s, 6.1 s and 11.1 s, of 4 or 5 objects each
-        var oleadas = lanzadas.GroupBy(l => (int)((l.t - 1) / 5)).Select(o => (o.Min(x => x.t), o.Sum(x => x.n))).ToList();
+        // three bursts starting at 1.1 s, then one pause later each, of 4 or 5 objects
+        var oleadas = lanzadas.GroupBy(l => (int)((l.t - 1) / espera)).Select(o => (o.Min(x => x.t), o.Sum(x => x.n))).ToList();
         Assert.Equal(3, oleadas.Count);
         for (int i = 0; i < 3; i++)
         {
-            Assert.InRange(oleadas[i].Item1, 1.1 + 5 * i - 0.02, 1.1 + 5 * i + 0.05);
+            Assert.InRange(oleadas[i].Item1, 1.1 + espera * i - 0.02, 1.1 + espera * i + 0.05);
             Assert.InRange(oleadas[i].Item2, 4, 5);
         }
-        // stage 1 ends at 16 s; stages 2..4 have no waves and pass in 1 s each; then row 5 for good
+        // stage 1 ends after its three pauses; stages 2..4 have no waves and pass in 1 s each; then row 5 for good
         Hasta(() => g.iRonda >= 5, 10f, "the sixth stage");
         Assert.Equal(new Ctrl_GameFruitNinja.Configuracion(2, 1, 0, 0f), g.configuracionAct);
     }

@@ -9,12 +9,22 @@ namespace Kavel;
 /// falls back whole and a sliced bomb are misses. The score is hits less misses over the objects decided.</summary>
 public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configuracion>
 {
-    /// <summary>One stage, "cantidadSimultanea#numOleadas#frutasBomba#pBombas": objects per wave (also sets
-    /// the pause between waves), waves, fruit-bombs when the third field is exactly 1, and an unused weight.</summary>
-    public sealed record Configuracion(int cantidadSimultanea, int numOleadas, int iFrutasBomba, float pBombas)
+    /// <summary>One stage, "cantidadSimultanea#numOleadas#frutasBomba#pBombas[#fEsperaObjeto]": objects per wave
+    /// (also sets the pause between waves), waves, fruit-bombs when the third field is exactly 1, an unused weight,
+    /// and the seconds of pause per object of a wave (0.5 when left out).</summary>
+    /// <remarks>The pause from one wave's start to the next is cantidadSimultanea × fEsperaObjeto + 3 s. At 0.5 the
+    /// next wave comes after the last one has landed, which keeps the flow near three objects a second; a smaller
+    /// value lets big waves overlap, so the top levels can throw faster than a careful player cuts.</remarks>
+    public sealed record Configuracion(int cantidadSimultanea, int numOleadas, int iFrutasBomba, float pBombas,
+        float fEsperaObjeto = EsperaObjeto)
     {
         public bool frutasBomba => iFrutasBomba == 1;
+        /// <summary>Seconds from one wave's start to the next.</summary>
+        public float EsperaOleada => cantidadSimultanea * MathF.Max(0, fEsperaObjeto) + 3f;
     }
+
+    /// <summary>Pause per object of a wave when a stage does not set one.</summary>
+    public const float EsperaObjeto = 0.5f;
 
     /// <summary>Push of a throw, as a force over one physics step.</summary>
     public const float Empuje = 65f;
@@ -81,7 +91,7 @@ public sealed class Ctrl_GameFruitNinja : JuegoKavel<Ctrl_GameFruitNinja.Configu
         for (int i = 0; i < c.numOleadas; i++)
         {
             StartCoroutine(LanzarOleada(c));
-            yield return Wait.Seconds(c.cantidadSimultanea * 0.5f + 3f);
+            yield return Wait.Seconds(c.EsperaOleada);
         }
         iRonda++;
         CargarDificultadAct();
