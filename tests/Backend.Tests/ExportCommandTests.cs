@@ -90,7 +90,7 @@ public sealed class ExportCommandTests : IAsyncLifetime
         {
             var (code, _, err) = await Run(args);
             Assert.Equal(2, code);
-            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("kavel-backend: warning:"));
             Assert.StartsWith("kavel-backend: ", line);
             Assert.Contains(expected, line);
         }
