@@ -48,10 +48,12 @@ public sealed class Ctrl_ExportarDatos : Component
     }
 
     /// <summary>Closes the dialog; while the files are being fetched and written it stays, so the outcome is seen.</summary>
-    public void Cerrar()
+    public void Cerrar() => Cerrar(true);
+
+    public void Cerrar(bool sonido)
     {
         if (estado == Estado.Exportando) return;
-        AudioManager.Instance?.PlayClick(1f);
+        if (sonido) AudioManager.Instance?.PlayClick(1f);
         inputCarpeta?.input?.Defocus();
         GameObject.SetActive(false);
     }

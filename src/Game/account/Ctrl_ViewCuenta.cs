@@ -278,7 +278,7 @@ public sealed class Ctrl_ViewCuenta : Component
     {
         AudioManager.Instance?.PlaySound(AudioManager.Instance.audioBack, 1f, true);
         if (popUpCuentaEliminada is { ActiveSelf: true }) return;
-        if (exportar is { Abierto: true }) { exportar.Cerrar(); return; }
+        if (exportar is { Abierto: true }) { exportar.Cerrar(false); return; }
         if (popUpEliminarCuenta is { ActiveSelf: true }) { popUpEliminarCuenta.SetActive(false); return; }
         if (popUpCerrarSesion is { ActiveSelf: true }) { popUpCerrarSesion.SetActive(false); return; }
         if (editando) CambiarEstadoEditar(false);
