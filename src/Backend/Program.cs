@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Kavel.Backend.Api;
+using Kavel.Backend.Export;
 using Kavel.Backend.Hosting;
 
 namespace Kavel.Backend;
@@ -12,6 +13,10 @@ public static class Program
         Usage:
           kavel-backend [serve] [--config FILE] [--Key=value ...]   run the service
           kavel-backend stats [--days N] [--config FILE]              print analytics counts per event and day
+          kavel-backend export --user UID|EMAIL --out FOLDER [--config FILE]
+                                                                      write one player's data (daily results, game records,
+                                                                      per-game totals, profile) to FOLDER as daily_results.csv,
+                                                                      game_records.csv, game_totals.csv and kavel_export.json
           kavel-backend --help                                        show this text
 
         Settings are read from FILE (default: kavel-backend.json in the working folder, or $KAVEL_CONFIG),
@@ -50,6 +55,7 @@ public static class Program
         if (rest.Count > 0 && rest[0] == command) rest.RemoveAt(0);
         string? configFile = Take(rest, "--config");
         var daysText = command == "stats" ? Take(rest, "--days") : null;
+        var (who, outFolder) = command == "export" ? (Take(rest, "--user"), Take(rest, "--out")) : (null, null);
 
         var (options, unknown, unknownEnv) = Settings.Load(configFile, rest);
         foreach (var k in unknownEnv) Console.Error.WriteLine($"kavel-backend: warning: the environment sets KAVEL_{k.Replace(":", "__")}, which no setting reads");
@@ -74,6 +80,9 @@ public static class Program
                     foreach (var c in counts) Console.WriteLine($"{c.Day,-10}  {c.Name,-24}  {c.Count,8}");
                     if (counts.Count == 0) Console.WriteLine($"(no events in the last {days} days)");
                 }
+                return 0;
+            case "export":
+                await ExportCommand.RunAsync(options, who, outFolder);
                 return 0;
             default:
                 throw new StartupException($"unknown command \"{command}\"; see --help");

@@ -135,6 +135,20 @@ public sealed class KavelClient : IDisposable
         Session = null;
     }
 
+    /// <summary>Everything the backend keeps of the signed-in player (account, profile, results, game records, totals).</summary>
+    public async Task<Export.DataExport> ExportMyDataAsync(CancellationToken ct = default)
+    {
+        using var doc = await SendAsync(HttpMethod.Get, "v1/export", null, true, ct);
+        try
+        {
+            return Export.ExportFormat.Read(doc!.RootElement);
+        }
+        catch (Exception e) when (e is InvalidDataException or KeyNotFoundException or InvalidOperationException or FormatException or NullReferenceException)
+        {
+            throw new BackendException("Kavel.BackendClient.ProtocolException", "unexpected-response", "The backend's export could not be read.", 200, e);
+        }
+    }
+
     // ---- documents ----
 
     private static string DocUrl(string path) =>

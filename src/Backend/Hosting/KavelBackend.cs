@@ -137,6 +137,7 @@ public sealed class KavelBackend : IAsyncDisposable
         AuthEndpoints.Map(app, () => (options.PublicBaseUrl ?? baseUrl!).TrimEnd('/'));
         DocumentEndpoints.Map(app);
         ServiceEndpoints.Map(app);
+        ExportEndpoints.Map(app);
 
         try
         {

@@ -58,6 +58,9 @@ public abstract partial class SqlStore
             await Exec(c, tx, "DELETE FROM documents WHERE path = @d OR substr(path, 1, @n) = @b", ct,
                 ("@d", doc), ("@n", bajo.Length), ("@b", bajo));
             await Exec(c, tx, "UPDATE analytics_events SET uid = NULL WHERE uid = @u", ct, ("@u", uid));
+            await WithdrawPlayerAsync(c, tx, uid, ct);
+            // the wrong-password count is keyed by the sign-in address
+            await Exec(c, tx, "DELETE FROM signin_failures WHERE lkey = (SELECT 'account:' || login_email FROM accounts WHERE uid = @u)", ct, ("@u", uid));
             return await Exec(c, tx, "DELETE FROM accounts WHERE uid = @u", ct, ("@u", uid));
         }, null, ct);
 

@@ -106,6 +106,24 @@ public abstract partial class SqlStore
             return 0;
         }, null, ct);
 
+    /// <summary>
+    /// Inside a running deletion: takes the player's latest contribution back out of the comparison groups and
+    /// removes their row, so the groups count only players who still have an account. The game sums, which
+    /// hold no per-player part, stay.
+    /// </summary>
+    private async Task WithdrawPlayerAsync(DbConnection c, DbTransaction tx, string uid, CancellationToken ct)
+    {
+        var row = (await Rows(c, tx, $"SELECT grp_list, {AreaCols} FROM agg_players WHERE uid = @u{ForUpdate}",
+            r => (Groups: r.GetString(0), Scores: new[] { Long(r, 1), Long(r, 2), Long(r, 3), Long(r, 4), Long(r, 5) }), ct, ("@u", uid))).FirstOrDefault();
+        if (row == default) return;
+        var now = Ticks(DateTime.UtcNow);
+        foreach (var g in row.Groups.Split(',', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal))
+            await Exec(c, tx, $"INSERT INTO agg_group_sums (grp, stripe, samples, {AreaCols}, created, updated) VALUES (@g, @st, -1, @a0, @a1, @a2, @a3, @a4, @t, @t) " +
+                              $"ON CONFLICT (grp, stripe) DO UPDATE SET {Add("agg_group_sums", "samples")}, {AreaUpdates("agg_group_sums")}, updated = excluded.updated", ct,
+                [("@g", g), ("@st", Stripe()), ("@t", now), .. AreaParams("@a", row.Scores.Select(x => -x).ToArray())]);
+        await Exec(c, tx, "DELETE FROM agg_players WHERE uid = @u", ct, ("@u", uid));
+    }
+
     public Task<IReadOnlyList<GroupSums>> GetGroupSumsAsync(IReadOnlyList<string>? groups, CancellationToken ct = default) =>
         ReadAsync<IReadOnlyList<GroupSums>>(async c =>
         {

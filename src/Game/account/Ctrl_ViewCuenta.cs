@@ -24,6 +24,9 @@ public sealed class Ctrl_ViewCuenta : Component
     public OjoPass? ojo;
     public bool passOculto = true;
     public ErrorWindow? goVentanaError;
+    /// <summary>"Export my data": only with an account, since a guest's games are not kept on the server.</summary>
+    public Button? botExportar;
+    public Ctrl_ExportarDatos? exportar;
     public bool editando;
     /// <summary>A deletion is on its way; further taps wait for it.</summary>
     public bool eliminando;
@@ -40,6 +43,7 @@ public sealed class Ctrl_ViewCuenta : Component
             selectGenero.Options = CodigosGenero.Select(Ctrl_Diccionario.ObtTextoCodigo).ToList();
             selectGenero.SetValueWithoutNotify(v);
         }
+        botExportar?.GameObject.SetActive(TareaCuenta.Nube?.HaySesion == true);
         if (iniciado) return;
         iniciado = true;
         if (inputNombre?.input != null) inputNombre.input.Text = "--";
@@ -149,6 +153,13 @@ public sealed class Ctrl_ViewCuenta : Component
     {
         yield return Wait.Seconds(segundos);
         if (go != null && !go.IsDestroyed) go.SetActive(false);
+    }
+
+    public void ClickExportarDatos()
+    {
+        if (TareaCuenta.Nube?.HaySesion != true) return;
+        if (editando) CambiarEstadoEditar(false);
+        exportar?.Abrir();
     }
 
     public void MostrarPopUpCerrarSesion(bool mostrar) => MostrarPopUp(popUpCerrarSesion, mostrar);
@@ -267,6 +278,7 @@ public sealed class Ctrl_ViewCuenta : Component
     {
         AudioManager.Instance?.PlaySound(AudioManager.Instance.audioBack, 1f, true);
         if (popUpCuentaEliminada is { ActiveSelf: true }) return;
+        if (exportar is { Abierto: true }) { exportar.Cerrar(false); return; }
         if (popUpEliminarCuenta is { ActiveSelf: true }) { popUpEliminarCuenta.SetActive(false); return; }
         if (popUpCerrarSesion is { ActiveSelf: true }) { popUpCerrarSesion.SetActive(false); return; }
         if (editando) CambiarEstadoEditar(false);

@@ -4,7 +4,8 @@ namespace Kavel;
 
 /// <summary>Opens the account screens in a given state for a screenshot, with made-up values; nothing is sent.
 /// Scenes "CuentaPreview" + Login, LoginError, Recuperar, RecuperarEnviado, Opciones, Registro, RegistroError,
-/// RegistroOk, and over the home screen Perfil (the guest's profile card), Vista, VistaEliminar, CerrarSesion, PopUp.</summary>
+/// RegistroOk, and over the home screen Perfil (the guest's profile card), Vista, VistaEliminar, CerrarSesion, PopUp,
+/// Exportar, ExportarError, ExportarProgreso, ExportarHecho.</summary>
 public sealed class CuentaPreview : Component
 {
     public const string Prefijo = "CuentaPreview";
@@ -48,6 +49,17 @@ public sealed class CuentaPreview : Component
             v.txtPassEliminarCuenta!.input!.Text = "wrong";
             v.txtPassEliminarCuenta.Marcar(true);
         });
+        Home("Exportar", v => { Rellenar(v); v.exportar!.Abrir(); });
+        Home("ExportarError", v =>
+        {
+            Rellenar(v);
+            v.exportar!.Abrir();
+            v.exportar.inputCarpeta!.input!.Text = "/home/ana/Descargas/viejo";
+            v.exportar.inputCarpeta.Marcar(true);
+            v.exportar.txtError!.Value = Ctrl_Diccionario.ObtTextoCodigo("exportar_error_no_existe");
+        });
+        Home("ExportarProgreso", v => ExportarEn(v, Ctrl_ExportarDatos.Estado.Exportando));
+        Home("ExportarHecho", v => ExportarEn(v, Ctrl_ExportarDatos.Estado.Hecho));
         Home("CerrarSesion", v => { v.GameObject.SetActive(true); Rellenar(v); v.MostrarPopUpCerrarSesion(true); });
         Home("Perfil", _ => GameObject.FindFirst<Ctrl_MainMenuTemporal>()!.SetView(1));
         Home("PopUp", _ =>
@@ -58,8 +70,23 @@ public sealed class CuentaPreview : Component
         });
     }
 
+    private static void ExportarEn(Ctrl_ViewCuenta v, Ctrl_ExportarDatos.Estado estado)
+    {
+        Rellenar(v);
+        var x = v.exportar!;
+        x.Abrir();
+        x.inputCarpeta!.input!.Defocus();
+        x.goElegir!.SetActive(false);
+        x.estado = estado;
+        x.goProgreso!.SetActive(estado == Ctrl_ExportarDatos.Estado.Exportando);
+        x.goHecho!.SetActive(estado == Ctrl_ExportarDatos.Estado.Hecho);
+        x.txtRuta!.Value = "/home/ana/Downloads/" + Ctrl_ExportarDatos.NombreCarpeta(new DateTime(2026, 12, 24));
+    }
+
     private static void Rellenar(Ctrl_ViewCuenta v)
     {
+        v.GameObject.SetActive(true);
+        v.botExportar!.GameObject.SetActive(true);
         v.inputNombre!.input!.Text = "Ana García";
         v.inputEmail!.input!.Text = "ana@example.org";
         v.selectGenero!.SetValueWithoutNotify(1);

@@ -46,13 +46,17 @@ public static class VistaCuenta
         v.botGuardar = guardar;
         v.inputNombre.input!.OnSubmit.AddListener(_ => v.ClickGuardar());
 
-        var (pass, _, _) = Pastilla(rt, "BotonCambiarPass", Arriba, new(0, -1440), new(Ancho, 120), Color.White, "cuenta_cambiar_pass", Marca, 42);
+        var (pass, _, _) = Pastilla(rt, "BotonCambiarPass", Arriba, new(0, -1430), new(Ancho, 110), Color.White, "cuenta_cambiar_pass", Marca, 42);
         pass.GetComponent<Image>()!.ShadowColor = Sombra;
         pass.OnClick.AddListener(() => v.MostrarPopUpCambiarPass(true));
-        var (salir, _, _) = Pastilla(rt, "BotonCerrarSesion", Arriba, new(0, -1580), new(Ancho, 120), Color.White, "cuenta_cerrar_sesion", Marca, 42);
+        var (exportar, _, _) = Pastilla(rt, "BotonExportarDatos", Arriba, new(0, -1555), new(Ancho, 110), Color.White, "cuenta_exportar", Marca, 42);
+        exportar.GetComponent<Image>()!.ShadowColor = Sombra;
+        exportar.OnClick.AddListener(v.ClickExportarDatos);
+        v.botExportar = exportar;
+        var (salir, _, _) = Pastilla(rt, "BotonCerrarSesion", Arriba, new(0, -1680), new(Ancho, 110), Color.White, "cuenta_cerrar_sesion", Marca, 42);
         salir.GetComponent<Image>()!.ShadowColor = Sombra;
         salir.OnClick.AddListener(() => v.MostrarPopUpCerrarSesion(true));
-        var (borrar, _, _) = Pastilla(rt, "BotonEliminarCuenta", Arriba, new(0, -1710), new(Ancho, 100), FondoApp, "cuenta_eliminar", CampoCuenta.ColorError, 38);
+        var (borrar, _, _) = Pastilla(rt, "BotonEliminarCuenta", Arriba, new(0, -1800), new(Ancho, 100), FondoApp, "cuenta_eliminar", CampoCuenta.ColorError, 38);
         borrar.OnClick.AddListener(() => v.MostrarPopUpEliminarCuenta(true));
 
         var aviso = Tarjeta(rt, "PassCambiado", Abajo, new(0, 90), new(Ancho, 150), Marca, 36);
@@ -63,6 +67,7 @@ public static class VistaCuenta
         v.popUpCerrarSesion = ConstruirCerrarSesion(rt, v);
         v.popUpEliminarCuenta = ConstruirEliminar(rt, v);
         v.popUpCuentaEliminada = ConstruirEliminada(rt);
+        v.exportar = PanelExportar.Construir(rt);
 
         var banner = Tarjeta(rt, "VentanaError", Arriba, new(0, 260), new(Ancho, 200), CampoCuenta.ColorError, 36);
         banner.RectTransform.Pivot = new(0.5f, 1f);
@@ -80,7 +85,7 @@ public static class VistaCuenta
         e.RectTransform.Pivot = new(0.5f, 0f);
     }
 
-    private static RectTransform Dialogo(RectTransform root, string nombre, float alto, out GameObject velo)
+    internal static RectTransform Dialogo(RectTransform root, string nombre, float alto, out GameObject velo)
     {
         var fondo = Imagen(root, nombre, Centro, Vector2.Zero, new(1080, 1920), Veladura, raycast: true);
         var grupo = fondo.GameObject.AddComponent<CanvasGroup>();
