@@ -38,8 +38,9 @@ public sealed class FlowGeneratorTests
     public static IEnumerable<object[]> Shipped()
     {
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "NivelesJuegos", "razonamiento_flow.csv"));
-        var cells = CSVReader.Read(text).Take(5).SelectMany(r => Enumerable.Range(1, 7).Select(n => r[n.ToString()])).Distinct();
-        foreach (var c in cells.Append("5#5#3").Append("2#2#5").Append("8#3#5"))
+        var cells = CSVReader.Read(text).Take(5).SelectMany(r => Enumerable.Range(1, 7).Select(n => r[n.ToString()]));
+        // the table's cells plus a few shapes it does not use; each shape once
+        foreach (var c in cells.Append("5#5#3").Append("2#2#5").Append("8#3#5").Distinct())
         {
             var p = c.Split('#').Select(int.Parse).ToArray();
             yield return new object[] { p[0], p[1], p[2] };
