@@ -39,6 +39,10 @@ public static class Movimiento
     public static AnimationClip EscalaQuieta(this AnimationClip clip, Transform t, float quieta, params Keyframe<float>[] keys) =>
         clip.Add(new Pista<float>(v => t.LocalScale = new Vector3(v), Lerp, keys, Reposo.Fijo, quieta));
 
+    /// <summary>A wobble or turn for show: reduced, the rotation stands still at <paramref name="quieta"/> degrees.</summary>
+    public static AnimationClip GiroQuieto(this AnimationClip clip, Transform t, float quieta, params Keyframe<float>[] keys) =>
+        clip.Add(new Pista<float>(v => t.LocalRotationZ = v, Lerp, keys, Reposo.Fijo, quieta));
+
     /// <summary>A decorative flash of a graphic (a ripple, a glow): reduced, it stands still at <paramref name="quieta"/>.</summary>
     public static AnimationClip AlfaQuieta(this AnimationClip clip, Graphic g, float quieta, params Keyframe<float>[] keys) =>
         clip.Add(new Pista<float>(v => g.Alpha = v, Lerp, keys, Reposo.Fijo, quieta));

@@ -122,7 +122,8 @@ public static class TarjetaTransicion
             .Alpha(fondos, (0f, 1f))
             .Alpha(atras, (0f, 0f), (0.15f, 0f), (0.4f, 1f, Ease.OutQuad))
             .Steps<bool>(v => atras.BlocksRaycasts = v, (0f, true))
-            .Desliza(play, (0f, abajo), (0.1f, abajo), (0.45f, PosPlay, Ease.OutBack)));
+            .Desliza(play, (0f, abajo), (0.1f, abajo), (0.45f, PosPlay, Ease.OutBack))
+            .FundidoReducido(ctrl.cgBotonPlay!, 0f, 1f, 0.1f, 0.45f));
         anim.AddState("area-juegos-salir", new AnimationClip(0.35f, name: "area-juegos-salir")
             .Alpha(atras, (0f, 1f), (0.2f, 0f, Ease.OutQuad))
             .Steps<bool>(v => atras.BlocksRaycasts = v, (0f, false))
