@@ -43,12 +43,8 @@ public sealed class ErrorWindow : Component
 
     private IEnumerator Deslizar(RectTransform rt, float desde, float hasta)
     {
-        for (float t = 0; t < _animTime; t += Time.DeltaTime)
-        {
-            Poner(rt, desde + (hasta - desde) * Easing.Evaluate(Ease.InOutBack, t / _animTime));
-            yield return null;
-        }
-        Poner(rt, hasta);
+        var grupo = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        return Movimiento.Deslizar(y => Poner(rt, y), desde, hasta, _animTime, Ease.InOutBack, grupo, entra: hasta < desde);
     }
 
     private static void Poner(RectTransform rt, float y) => rt.AnchoredPosition = rt.AnchoredPosition with { Y = y };

@@ -39,8 +39,8 @@ public static partial class DiarioScene
         var anim = rt.GameObject.AddComponent<Animator>();
         anim.AddState("entrada", new AnimationClip(0.6f, name: "entrada")
             .Alpha(grupo, (0f, 0f), (0.3f, 1f, Ease.OutQuad))
-            .Scale(disco.Transform, (0f, 0.4f), (0.5f, 1f, Ease.OutBack))
-            .Scale(halo.Transform, (0f, 0.6f), (0.6f, 1f, Ease.OutCubic)));
+            .Escala(disco.Transform, (0f, 0.4f), (0.5f, 1f, Ease.OutBack))
+            .Escala(halo.Transform, (0f, 0.6f), (0.6f, 1f, Ease.OutCubic)));
         return rt.GameObject;
     }
 
@@ -132,7 +132,7 @@ public static partial class DiarioScene
         var anim = rt.GameObject.AddComponent<Animator>();
         anim.AddState("entrada", new AnimationClip(0.4f, name: "entrada")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .Scale(t, (0f, 0.9f), (0.4f, 1f, Ease.OutBack)));
+            .Escala(t, (0f, 0.9f), (0.4f, 1f, Ease.OutBack)));
         return rt.GameObject;
     }
 }

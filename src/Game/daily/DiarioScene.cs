@@ -176,9 +176,9 @@ public static partial class DiarioScene
                 .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
                 .Alpha(cabecera, (0f, 1f))
                 .Alpha(carta, (0f, 0f), (0.1f, 0f), (0.35f, 1f, Ease.OutQuad))
-                .AnchoredPosition(marco, (0f, abajoCarta), (0.1f, abajoCarta), (0.5f, PosCarta, Ease.OutCubic))
+                .Desliza(marco, (0f, abajoCarta), (0.1f, abajoCarta), (0.5f, PosCarta, Ease.OutCubic))
                 .Alpha(grupoBoton, (0f, 0f), (0.25f, 0f), (0.5f, 1f))
-                .AnchoredPosition(boton, (0f, abajoBoton), (0.25f, abajoBoton), (0.6f, PosBoton, Ease.OutBack)));
+                .Desliza(boton, (0f, abajoBoton), (0.25f, abajoBoton), (0.6f, PosBoton, Ease.OutBack)));
             anim.AddTransition(Animator.AnyState, trigger, trigger);
         }
         // start: button and header leave, the background turns into the game scene's own
@@ -190,7 +190,7 @@ public static partial class DiarioScene
             .AnchoredPosition(marco, (0f, PosCarta))
             .Alpha(cabecera, (0f, 1f), (0.25f, 0f, Ease.OutQuad))
             .Alpha(grupoBoton, (0f, 1f), (0.2f, 0f))
-            .AnchoredPosition(boton, (0f, PosBoton), (0.35f, abajoBoton, Ease.InCubic))
+            .DeslizaFuera(boton, (0f, PosBoton), (0.35f, abajoBoton, Ease.InCubic))
             .Float(k =>
             {
                 if (transicion.imgBackground is not { } img) return;

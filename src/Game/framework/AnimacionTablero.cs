@@ -4,7 +4,8 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>A board that comes in and goes away between rounds: it pops in from slightly small and fades,
-/// and leaves shrinking and fading. Any running entry or exit of the same board is replaced.</summary>
+/// and leaves shrinking and fading (with reduced motion it only fades). Any running entry or exit of the same
+/// board is replaced.</summary>
 public static class AnimacionTablero
 {
     public static void Entrar(CanvasGroup? tablero, float escalaInicial = 0.95f)
@@ -15,7 +16,7 @@ public static class AnimacionTablero
         tablero.Alpha = 0f;
         tablero.Transform.LocalScale = new Vector3(escalaInicial);
         tablero.TweenFade(1f, 0.3f).SetEase(Ease.OutQuad);
-        tablero.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+        Movimiento.Escalar(tablero.Transform, 1f, 0.35f).SetEase(Ease.OutBack);
     }
 
     public static void Salir(CanvasGroup? tablero, float duracion, float escalaFinal)
@@ -24,6 +25,6 @@ public static class AnimacionTablero
         Tweens.Kill(tablero);
         Tweens.Kill(tablero.Transform);
         tablero.TweenFade(0f, duracion).SetEase(Ease.InQuad);
-        tablero.Transform.TweenScale(escalaFinal, duracion).SetEase(Ease.InQuad);
+        Movimiento.Escalar(tablero.Transform, escalaFinal, duracion, fuera: true).SetEase(Ease.InQuad);
     }
 }

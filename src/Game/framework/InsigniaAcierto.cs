@@ -4,7 +4,7 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>The round tick or cross badge the games pin to a corner of a card after an answer, with a pop
-/// ("pop") to show it.</summary>
+/// ("pop") to show it; with reduced motion it fades in at its size.</summary>
 public static class InsigniaAcierto
 {
     public static readonly Color Verde = Color.FromHex("#2FA866");
@@ -33,8 +33,11 @@ public static class InsigniaAcierto
             Trazo(new(-18, 18), new(18, -18));
             Trazo(new(-18, -18), new(18, 18));
         }
+        var grupo = go.AddComponent<CanvasGroup>();
         var anim = go.AddComponent<Animator>();
-        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Scale(go.Transform, (0f, 0.3f), (0.3f, 1f, Ease.OutBack)));
+        anim.AddState("pop", new AnimationClip(0.3f, name: "pop")
+            .Escala(go.Transform, (0f, 0.3f), (0.3f, 1f, Ease.OutBack))
+            .FundidoReducido(grupo, 0f, 1f, 0f, 0.2f));
         return go;
     }
 }

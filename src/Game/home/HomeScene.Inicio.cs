@@ -64,7 +64,7 @@ public static partial class HomeScene
         anim.AddState("quieto", new AnimationClip(0.01f, name: "quieto").Alpha(grupo, (0f, 1f)).AnchoredPosition(saludo, (0f, reposo)));
         anim.AddState("saludo-intro", new AnimationClip(0.6f, name: "saludo-intro")
             .Alpha(grupo, (0f, 0f), (0.5f, 1f, Ease.OutQuad))
-            .AnchoredPosition(saludo, (0f, reposo - new Vector2(0, 50)), (0.6f, reposo, Ease.OutCubic)));
+            .Desliza(saludo, (0f, reposo - new Vector2(0, 50)), (0.6f, reposo, Ease.OutCubic)));
         anim.AddTransition(Animator.AnyState, "saludo-intro", "saludo-intro");
         menu.animHomeIntro = anim;
     }

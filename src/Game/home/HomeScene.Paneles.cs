@@ -97,7 +97,7 @@ public static partial class HomeScene
                 .Float(k =>
                 {
                     if (k <= 0) desde[0] = pill.RectTransform.AnchoredPosition.X;
-                    float e = Easing.Evaluate(Ease.OutCubic, k);
+                    float e = Movimiento.Avance(Easing.Evaluate(Ease.OutCubic, k));
                     pill.RectTransform.AnchoredPosition = new Vector2(desde[0] + (x - desde[0]) * e, 40);
                     for (int j = 0; j < iconos.Count; j++)
                     {
@@ -129,10 +129,10 @@ public static partial class HomeScene
         var anim = go.AddComponent<Animator>();
         anim.AddState("mostrar", new AnimationClip(0.35f, name: "mostrar")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .Scale(tarjeta, (0f, 0.9f), (0.35f, 1f, Ease.OutBack)));
+            .Escala(tarjeta, (0f, 0.9f), (0.35f, 1f, Ease.OutBack)));
         anim.AddState("ocultar", new AnimationClip(salida, name: "ocultar")
             .Alpha(grupo, (0f, 1f), (salida * 0.8f, 0f, Ease.InQuad))
-            .Scale(tarjeta, (0f, 1f), (salida * 0.8f, 0.94f, Ease.InQuad)));
+            .EscalaFuera(tarjeta, (0f, 1f), (salida * 0.8f, 0.94f, Ease.InQuad)));
         anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
     }
 
@@ -204,12 +204,14 @@ public static partial class HomeScene
         var clip = new AnimationClip(3.1f, name: "intro-dashboard")
             .Alpha(grupo, (0f, 1f), (2.6f, 1f), (3.1f, 0f, Ease.InQuad))
             .Alpha(logo, (0f, 0f), (0.2f, 0f), (0.8f, 1f, Ease.OutQuad))
-            .Scale(logo.RectTransform, (0f, 0.9f), (0.2f, 0.9f), (0.9f, 1f, Ease.OutBack))
+            .Escala(logo.RectTransform, (0f, 0.9f), (0.2f, 0.9f), (0.9f, 1f, Ease.OutBack))
             .Alpha(lema, (0f, 0f), (0.9f, 0f), (1.4f, 1f, Ease.OutQuad));
         for (int i = 0; i < discos.Count; i++)
         {
             float t0 = 1.2f + i * 0.12f;
-            clip.Scale(discos[i].RectTransform, (0f, 0f), (t0, 0f), (t0 + 0.35f, 1f, Ease.OutBack));
+            // reduced motion: the discs fade in one by one at their size instead of popping
+            clip.Escala(discos[i].RectTransform, (0f, 0f), (t0, 0f), (t0 + 0.35f, 1f, Ease.OutBack))
+                .FundidoReducido(discos[i], 0f, discos[i].Alpha, t0, t0 + 0.35f);
         }
         anim.AddState("intro-dashboard", clip);
         anim.AddTransition("espera", "intro-dashboard", "intro-dashboard");

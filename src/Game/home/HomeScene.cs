@@ -105,9 +105,9 @@ public static partial class HomeScene
         var izq = new Vector2(-Deslizamiento, 0);
         var der = new Vector2(Deslizamiento, 0);
 
-        AnimationClip Desliza(string nombre, Vector2 desde, Vector2 hasta, float a0, float a1) => new AnimationClip(d, name: nombre)
-            .AnchoredPosition(rt, (0f, b + desde), (d, b + hasta, a1 > a0 ? Ease.OutCubic : Ease.InCubic))
-            .Alpha(grupo, (0f, a0), (d, a1, Ease.OutQuad));
+        AnimationClip Desliza(string nombre, Vector2 desde, Vector2 hasta, float a0, float a1) => a1 > a0
+            ? new AnimationClip(d, name: nombre).Desliza(rt, (0f, b + desde), (d, b + hasta, Ease.OutCubic)).Alpha(grupo, (0f, a0), (d, a1, Ease.OutQuad))
+            : new AnimationClip(d, name: nombre).DeslizaFuera(rt, (0f, b + desde), (d, b + hasta, Ease.InCubic)).Alpha(grupo, (0f, a0), (d, a1, Ease.OutQuad));
 
         if (numero == 2)
         {

@@ -112,6 +112,7 @@ public static class OnBoardingScene
         {
             p.slide = slide;
             p.pista = pista;
+            p.grupoPista = pista.GameObject.AddComponent<CanvasGroup>();
             p.marcas = marcas;
             p.flechas = new[] { izq.GameObject, der.GameObject, skip.GameObject };
         });
@@ -173,11 +174,13 @@ public static class OnBoardingScene
     }
 }
 
-/// <summary>Moves the slide track to the camera position and shows the current slide's dot.</summary>
+/// <summary>Moves the slide track to the camera position and shows the current slide's dot. With reduced
+/// motion the track does not follow the drag or slide: a change of slide shows the new one with a fade.</summary>
 public sealed class PistaSlides : Component
 {
     public ChangeSlide? slide;
     public RectTransform? pista;
+    public CanvasGroup? grupoPista;
     public List<Image> marcas = new();
     public GameObject[] flechas = Array.Empty<GameObject>();
     private float x;
@@ -185,9 +188,18 @@ public sealed class PistaSlides : Component
     protected override void Update()
     {
         if (slide == null || pista == null) return;
-        float objetivo = -(Math.Clamp(slide.vCamTrack, 1, ChangeSlide.SlideFinal) - 1) * OnBoardingScene.AnchoSlide;
-        // a drag follows the pointer; a change of slide eases in
-        x = slide.pulsando ? objetivo : x + (objetivo - x) * MathF.Min(1f, Time.DeltaTime * 12f);
+        if (Movimiento.Reducido)
+        {
+            float pagina = -(Math.Clamp(slide.i, 1, ChangeSlide.SlideFinal) - 1) * OnBoardingScene.AnchoSlide;
+            if (pagina != x && grupoPista != null) Movimiento.Aparecer(grupoPista);
+            x = pagina;
+        }
+        else
+        {
+            float objetivo = -(Math.Clamp(slide.vCamTrack, 1, ChangeSlide.SlideFinal) - 1) * OnBoardingScene.AnchoSlide;
+            // a drag follows the pointer; a change of slide eases in
+            x = slide.pulsando ? objetivo : x + (objetivo - x) * MathF.Min(1f, Time.DeltaTime * 12f);
+        }
         pista.AnchoredPosition = new Vector2(x, 0);
         for (int k = 0; k < marcas.Count; k++)
             marcas[k].Color = marcas[k].Color with { A = k + 1 == slide.i ? 1f : 0.25f };

@@ -143,10 +143,10 @@ public sealed class Ctrl_Tutorial : Component
         anim.UpdateMode = AnimatorUpdateMode.Unscaled;
         anim.AddState("mostrar", new AnimationClip(0.35f, name: "mostrar")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .Scale(t, (0f, 0.92f), (0.35f, 1f, Ease.OutBack)));
+            .Escala(t, (0f, 0.92f), (0.35f, 1f, Ease.OutBack)));
         anim.AddState("cerrar", new AnimationClip(0.3f, name: "cerrar")
             .Alpha(grupo, (0f, 1f), (0.3f, 0f, Ease.InQuad))
-            .Scale(t, (0f, 1f), (0.3f, 0.94f, Ease.InQuad))
+            .EscalaFuera(t, (0f, 1f), (0.3f, 0.94f, Ease.InQuad))
             .Event(0.3f, "TerminarCerrar"));
         anim.AddTransition(Animator.AnyState, "mostrar", "mostrar");
         anim.AddTransition(Animator.AnyState, "cerrar", "cerrar");

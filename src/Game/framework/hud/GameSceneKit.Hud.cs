@@ -183,14 +183,15 @@ public static partial class GameSceneKit
         anim.AddState("tarjeta", new AnimationClip(0.3f, name: "tarjeta")
             .Float(m.Apply, (0f, 0f))
             .Alpha(grupo, (0f, 0f), (0.3f, 1f, Ease.OutQuad))
-            .Scale(rt, (0f, 0.94f), (0.3f, 1f, Ease.OutBack)));
+            .Escala(rt, (0f, 0.94f), (0.3f, 1f, Ease.OutBack)));
+        // reduced motion: the card fades out, and the band fades in where it shrinks to
         anim.AddState("modoJuego", new AnimationClip(0.95f, name: "modoJuego")
-            .Float(m.Apply, (0f, 0f), (0.4f, 0f), (0.95f, 1f))
             .Alpha(grupo, (0f, 0f), (0.2f, 1f, Ease.OutQuad))
-            .Scale(rt, (0f, 0.94f), (0.3f, 1f, Ease.OutBack))
+            .Transforma(m.Apply, grupo, (0f, 0f), (0.4f, 0f), (0.95f, 1f))
+            .Escala(rt, (0f, 0.94f), (0.3f, 1f, Ease.OutBack))
             .Event(0.95f, "IniciarCuentaAtras"));
         anim.AddState("ocultar", new AnimationClip(0.4f, name: "ocultar")
-            .AnchoredPosition(rt, (0f, posBanda), (0.4f, new Vector2(0, 320), Ease.InCubic))
+            .DeslizaFuera(rt, (0f, posBanda), (0.4f, new Vector2(0, 320), Ease.InCubic))
             .Alpha(grupo, (0f, 1f), (0.35f, 0f, Ease.InQuad)));
         anim.AddTransition(Animator.AnyState, "modoJuego", "modoJuego");
         anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
@@ -266,10 +267,11 @@ public static partial class GameSceneKit
             pulsoAlfa.Add((t0, 0.3f)); pulsoAlfa.Add((t0 + 0.6f, 0f, Ease.OutQuad)); pulsoAlfa.Add((t0 + 0.999f, 0f));
             clip.Event(t0, "PlayTickSound");
         }
-        clip.Scale(numero.Transform, escala.ToArray())
+        // reduced motion: the numbers only fade, and the ripple behind them stays away
+        clip.EscalaQuieta(numero.Transform, 1f, escala.ToArray())
             .Alpha(numero, alfa.ToArray())
-            .Scale(pulso.Transform, pulsoEscala.ToArray())
-            .Alpha(pulso, pulsoAlfa.ToArray())
+            .EscalaQuieta(pulso.Transform, 1f, pulsoEscala.ToArray())
+            .AlfaQuieta(pulso, 0f, pulsoAlfa.ToArray())
             .Event(3.0f, "CuentaAtrasFinalizada");
         anim.AddState("cuenta", clip);
 

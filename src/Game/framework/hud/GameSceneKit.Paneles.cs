@@ -53,16 +53,16 @@ public static partial class GameSceneKit
             .Steps<bool>(v => grupo.BlocksRaycasts = v, (0f, false)));
         anim.AddState("pausar", new AnimationClip(0.35f, name: "pausar")
             .Alpha(grupo, (0f, 0f), (0.22f, 1f, Ease.OutQuad))
-            .Scale(tr, (0f, 0.86f), (0.35f, 1f, Ease.OutBack))
+            .Escala(tr, (0f, 0.86f), (0.35f, 1f, Ease.OutBack))
             .Steps<bool>(v => grupo.BlocksRaycasts = v, (0f, true)));
         anim.AddState("continuar", new AnimationClip(0.25f, name: "continuar")
             .Alpha(grupo, (0f, 1f), (0.25f, 0f, Ease.InQuad))
-            .Scale(tr, (0f, 1f), (0.25f, 0.92f, Ease.InQuad))
+            .EscalaFuera(tr, (0f, 1f), (0.25f, 0.92f, Ease.InQuad))
             .Steps<bool>(v => grupo.BlocksRaycasts = v, (0f, false))
             .Event(0.25f, "Desactivar"));
         anim.AddState("salir", new AnimationClip(0.3f, name: "salir")
             .Alpha(grupo, (0f, 1f), (0.3f, 0f, Ease.InQuad))
-            .Scale(tr, (0f, 1f), (0.3f, 1.06f, Ease.OutQuad))
+            .EscalaFuera(tr, (0f, 1f), (0.3f, 1.06f, Ease.OutQuad))
             .Steps<bool>(v => grupo.BlocksRaycasts = v, (0f, false))
             .Event(0.3f, "TerminarSalir"));
         anim.AddTransition(Animator.AnyState, "pausar", "pausar");
@@ -184,13 +184,13 @@ public static partial class GameSceneKit
         var anim = rt.GameObject.AddComponent<Animator>();
         anim.AddState("entrada", new AnimationClip(0.55f, name: "entrada")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .Scale(tr, (0f, 0.86f), (0.4f, 1f, Ease.OutBack))
-            .AnchoredPosition(br, (0f, new Vector2(0, -750)), (0.25f, new Vector2(0, -750)), (0.55f, new Vector2(0, -650), Ease.OutCubic))
+            .Escala(tr, (0f, 0.86f), (0.4f, 1f, Ease.OutBack))
+            .Desliza(br, (0f, new Vector2(0, -750)), (0.25f, new Vector2(0, -750)), (0.55f, new Vector2(0, -650), Ease.OutCubic))
             .Steps<bool>(v => grupo.BlocksRaycasts = v, (0f, true))
             .Event(0.45f, "StartCountingSound"));
         anim.AddState("quitar", new AnimationClip(0.4f, name: "quitar")
             .Alpha(grupo, (0f, 1f), (0.35f, 0f, Ease.InQuad))
-            .Scale(tr, (0f, 1f), (0.35f, 0.92f, Ease.InQuad))
+            .EscalaFuera(tr, (0f, 1f), (0.35f, 0.92f, Ease.InQuad))
             .Steps<bool>(v => grupo.Interactable = v, (0f, false))
             .Event(0.4f, "Terminar"));
         anim.AddTransition(Animator.AnyState, "quitar", "quitar");

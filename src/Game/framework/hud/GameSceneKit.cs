@@ -68,7 +68,7 @@ public static partial class GameSceneKit
         anim.AddState("oculto", new AnimationClip(0, name: "oculto").Alpha(grupo, (0f, 0f)));
         anim.AddState("entrada", new AnimationClip(0.45f, name: "entrada")
             .Alpha(grupo, (0f, 0f), (0.35f, 1f, Ease.OutQuad))
-            .Scale(tr, (0f, 0.96f), (0.45f, 1f, Ease.OutQuad)));
+            .Escala(tr, (0f, 0.96f), (0.45f, 1f, Ease.OutQuad)));
         anim.AddState("salida", new AnimationClip(0.4f, name: "salida")
             .Alpha(grupo, (0f, 1f), (0.4f, 0.35f, Ease.OutQuad)));
         anim.EntryState = "oculto";

@@ -58,11 +58,6 @@ public sealed class Ctrl_TransicionJuego : Component
         aoCargarEscena = null;
     }
 
-    protected override void Update()
-    {
-        if (cgBotonPlay != null) cgBotonPlay.Alpha = 1f;
-    }
-
     /// <summary>Play button.</summary>
     public void ClickEmpezar()
     {

@@ -122,15 +122,17 @@ public static class TarjetaTransicion
             .Alpha(fondos, (0f, 1f))
             .Alpha(atras, (0f, 0f), (0.15f, 0f), (0.4f, 1f, Ease.OutQuad))
             .Steps<bool>(v => atras.BlocksRaycasts = v, (0f, true))
-            .AnchoredPosition(play, (0f, abajo), (0.1f, abajo), (0.45f, PosPlay, Ease.OutBack)));
+            .Desliza(play, (0f, abajo), (0.1f, abajo), (0.45f, PosPlay, Ease.OutBack))
+            .FundidoReducido(ctrl.cgBotonPlay!, 0f, 1f, 0.1f, 0.45f));
         anim.AddState("area-juegos-salir", new AnimationClip(0.35f, name: "area-juegos-salir")
             .Alpha(atras, (0f, 1f), (0.2f, 0f, Ease.OutQuad))
             .Steps<bool>(v => atras.BlocksRaycasts = v, (0f, false))
-            .AnchoredPosition(play, (0f, PosPlay), (0.35f, abajo, Ease.InCubic)));
+            .DeslizaFuera(play, (0f, PosPlay), (0.35f, abajo, Ease.InCubic))
+            .FundidoReducido(ctrl.cgBotonPlay!, 1f, 0f, 0f, 0.3f));
         anim.AddState("area-juegos-atras", new AnimationClip(0.35f, name: "area-juegos-atras")
             .Alpha(grupo, (0f, 1f), (0.35f, 0f, Ease.InQuad))
             .Steps<bool>(v => atras.BlocksRaycasts = v, (0f, false))
-            .AnchoredPosition(play, (0f, PosPlay), (0.3f, abajo, Ease.InCubic))
+            .DeslizaFuera(play, (0f, PosPlay), (0.3f, abajo, Ease.InCubic))
             .Event(0.35f, "Ocultar"));
         anim.AddTransition(Animator.AnyState, "area-juegos-salir", "area-juegos-salir");
         anim.AddTransition(Animator.AnyState, "area-juegos-atras", "area-juegos-atras");
@@ -143,15 +145,15 @@ public static class TarjetaTransicion
         var anim = marco.GameObject.AddComponent<Animator>();
         anim.AddState("mostrar", new AnimationClip(0.45f, name: "mostrar")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .AnchoredPosition(marco, (0f, PosCarta - new Vector2(0, 220)), (0.45f, PosCarta, Ease.OutCubic))
-            .Scale(marco, (0f, 0.94f), (0.45f, 1f, Ease.OutBack)));
+            .Desliza(marco, (0f, PosCarta - new Vector2(0, 220)), (0.45f, PosCarta, Ease.OutCubic))
+            .Escala(marco, (0f, 0.94f), (0.45f, 1f, Ease.OutBack)));
         // towards the game: the backdrop turns into the game scene's background behind the card
         anim.AddState("iniciar", new AnimationClip(0.5f, name: "iniciar")
             .Alpha(fondos, (0f, 1f), (0.4f, 0f, Ease.OutQuad))
             .Float(k => ColorHaciaJuego(ctrl, k), (0f, 0f), (0.5f, 1f, Ease.InOutQuad)));
         anim.AddState("salida", new AnimationClip(0.35f, name: "salida")
             .Alpha(grupo, (0f, 1f), (0.3f, 0f, Ease.InQuad))
-            .AnchoredPosition(marco, (0f, PosCarta), (0.35f, abajo, Ease.InCubic)));
+            .DeslizaFuera(marco, (0f, PosCarta), (0.35f, abajo, Ease.InCubic)));
         anim.AddTransition(Animator.AnyState, "iniciar", "iniciar");
         anim.AddTransition(Animator.AnyState, "salida", "salida");
         return anim;

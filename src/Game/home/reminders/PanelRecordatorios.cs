@@ -66,10 +66,10 @@ public static class PanelRecordatorios
         var anim = go.AddComponent<Animator>();
         anim.AddState("mostrar", new AnimationClip(0.35f, name: "mostrar")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .Scale(tarjeta, (0f, 0.9f), (0.35f, 1f, Ease.OutBack)));
+            .Escala(tarjeta, (0f, 0.9f), (0.35f, 1f, Ease.OutBack)));
         anim.AddState("ocultar", new AnimationClip(0.4f, name: "ocultar")
             .Alpha(grupo, (0f, 1f), (0.32f, 0f, Ease.InQuad))
-            .Scale(tarjeta, (0f, 1f), (0.32f, 0.94f, Ease.InQuad)));
+            .EscalaFuera(tarjeta, (0f, 1f), (0.32f, 0.94f, Ease.InQuad)));
         anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
     }
 

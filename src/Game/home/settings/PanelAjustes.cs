@@ -121,10 +121,10 @@ public static class PanelAjustes
         var fuera = new Vector2(0, -Alto - 100);
         anim.AddState("mostrar", new AnimationClip(0.4f, name: "mostrar")
             .Alpha(grupo, (0f, 0f), (0.25f, 1f, Ease.OutQuad))
-            .AnchoredPosition(hoja, (0f, fuera), (0.4f, reposo, Ease.OutCubic)));
+            .Desliza(hoja, (0f, fuera), (0.4f, reposo, Ease.OutCubic)));
         anim.AddState("ocultar", new AnimationClip(0.4f, name: "ocultar")
             .Alpha(grupo, (0f, 1f), (0.1f, 1f), (0.4f, 0f, Ease.InQuad))
-            .AnchoredPosition(hoja, (0f, reposo), (0.4f, fuera, Ease.InCubic)));
+            .DeslizaFuera(hoja, (0f, reposo), (0.4f, fuera, Ease.InCubic)));
         anim.AddTransition(Animator.AnyState, "ocultar", "ocultar");
         anim.AddTransition(Animator.AnyState, "mostrar", "mostrar");
         return capa.GameObject;
@@ -192,10 +192,10 @@ public static class PanelAjustes
         // the switch moves in real time, so it answers even where time is frozen
         anim.UpdateMode = AnimatorUpdateMode.Unscaled;
         anim.AddState("on", new AnimationClip(0.2f, name: "activar")
-            .AnchoredPosition(pomo.RectTransform, (0f, xOff), (0.2f, xOn, Ease.OutCubic))
+            .Desliza(pomo.RectTransform, (0f, xOff), (0.2f, xOn, Ease.OutCubic))
             .Float(t => pista.Color = Color.Lerp(off, on, t), (0f, 0f), (0.2f, 1f)));
         anim.AddState("off", new AnimationClip(0.2f, name: "desactivar")
-            .AnchoredPosition(pomo.RectTransform, (0f, xOn), (0.2f, xOff, Ease.OutCubic))
+            .Desliza(pomo.RectTransform, (0f, xOn), (0.2f, xOff, Ease.OutCubic))
             .Float(t => pista.Color = Color.Lerp(on, off, t), (0f, 0f), (0.2f, 1f)));
         anim.EntryState = "on";
         anim.AddTransition(Animator.AnyState, "on", "activar");

@@ -186,10 +186,10 @@ public static partial class HomeScene
         anim.AddState("oculto", new AnimationClip(0.01f, name: "oculto").Alpha(grupo, (0f, 0f)));
         anim.AddState(mostrar, new AnimationClip(0.45f, name: mostrar)
             .Alpha(grupo, (0f, 0f), (0.3f, 1f, Ease.OutQuad))
-            .Scale(rt, (0f, 0.6f), (0.45f, 1f, Ease.OutBack)));
+            .Escala(rt, (0f, 0.6f), (0.45f, 1f, Ease.OutBack)));
         anim.AddState(quitar, new AnimationClip(0.3f, name: quitar)
             .Alpha(grupo, (0f, 1f), (0.3f, 0f, Ease.InQuad))
-            .Scale(rt, (0f, 1f), (0.3f, 0.8f, Ease.InQuad)));
+            .EscalaFuera(rt, (0f, 1f), (0.3f, 0.8f, Ease.InQuad)));
         anim.AddTransition(Animator.AnyState, mostrar, mostrar);
         anim.AddTransition(Animator.AnyState, quitar, quitar);
         anim.EntryState = "oculto";
@@ -206,7 +206,7 @@ public static partial class HomeScene
         anim.AddState("mostrar", new AnimationClip(0.3f, name: "mostrar")
             .Float(k => boton.GameObject.SetActive(true), (0f, 0f))
             .Alpha(boton, (0f, 0f), (0.3f, 1f, Ease.OutQuad)).Alpha(captions, (0f, 0f), (0.3f, 1f, Ease.OutQuad))
-            .Scale(rt, (0f, 0.8f), (0.3f, 1f, Ease.OutBack)));
+            .Escala(rt, (0f, 0.8f), (0.3f, 1f, Ease.OutBack)));
         anim.AddState("ocultar", new AnimationClip(0.25f, name: "ocultar")
             .Alpha(boton, (0f, 1f), (0.25f, 0f, Ease.InQuad)).Alpha(captions, (0f, 1f), (0.25f, 0f, Ease.InQuad))
             .Float(k => { if (k >= 1) boton.GameObject.SetActive(false); }, (0f, 0f), (0.25f, 1f)));

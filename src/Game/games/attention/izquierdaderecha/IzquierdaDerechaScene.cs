@@ -180,10 +180,10 @@ public static class IzquierdaDerechaScene
         var t = img.Transform;
         var anim = img.GameObject.AddComponent<Animator>();
         var clip = new AnimationClip(Ctrl_GameIzquierdaDerecha.VidaEfecto, name: "pop")
-            .Scale(t, (0f, 0.3f), (0.18f, 1.15f, Ease.OutBack), (0.3f, 1f, Ease.InOutQuad))
-            .AnchoredPosition(img.RectTransform, (0f, pos), (0.3f, pos), (1.2f, pos + new Vector2(0, 40), Ease.OutQuad))
+            .Escala(t, (0f, 0.3f), (0.18f, 1.15f, Ease.OutBack), (0.3f, 1f, Ease.InOutQuad))
+            .DeslizaFuera(img.RectTransform, (0f, pos), (0.3f, pos), (1.2f, pos + new Vector2(0, 40), Ease.OutQuad))
             .Alpha(grupo, (0f, 1f), (0.8f, 1f), (1.2f, 0f, Ease.InQuad));
-        if (!acierto) clip.RotationZ(t, (0f, 0f), (0.18f, 0f), (0.26f, 10f), (0.34f, -8f), (0.42f, 5f), (0.5f, 0f));
+        if (!acierto) clip.GiroQuieto(t, 0f, (0f, 0f), (0.18f, 0f), (0.26f, 10f), (0.34f, -8f), (0.42f, 5f), (0.5f, 0f));
         anim.AddState("pop", clip);
         anim.EntryState = "pop";
         img.GameObject.SetActive(false);

@@ -165,8 +165,10 @@ public static class TrilerosScene
         marca.Sprite = new Sprite(lienzo.ToTexture(), "trileros " + nombre);
         var t = img.Transform;
         var anim = img.GameObject.AddComponent<Animator>();
-        var clip = new AnimationClip(0.5f, name: "pop").Scale(t, (0f, 0.3f), (0.18f, 1.15f, Ease.OutBack), (0.3f, 1f, Ease.InOutQuad));
-        if (!acierto) clip.RotationZ(t, (0f, 0f), (0.18f, 0f), (0.26f, 10f), (0.34f, -8f), (0.42f, 5f), (0.5f, 0f));
+        var grupo = img.GameObject.AddComponent<CanvasGroup>();
+        var clip = new AnimationClip(0.5f, name: "pop").Escala(t, (0f, 0.3f), (0.18f, 1.15f, Ease.OutBack), (0.3f, 1f, Ease.InOutQuad))
+            .FundidoReducido(grupo, 0f, 1f, 0f, 0.2f);
+        if (!acierto) clip.GiroQuieto(t, 0f, (0f, 0f), (0.18f, 0f), (0.26f, 10f), (0.34f, -8f), (0.42f, 5f), (0.5f, 0f));
         anim.AddState("pop", clip);
         anim.EntryState = "pop";
         img.GameObject.SetActive(false);

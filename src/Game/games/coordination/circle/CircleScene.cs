@@ -138,7 +138,7 @@ public static class CircleScene
         var a = go.AddComponent<Animator>();
         var t = dibujo.Transform;
         a.AddState("brillar", new AnimationClip(1.2f, loop: true, name: "brillar")
-            .Scale(t, (0f, 1f), (0.6f, 1.08f, Ease.InOutQuad), (1.2f, 1f, Ease.InOutQuad)));
+            .EscalaQuieta(t, 1f, (0f, 1f), (0.6f, 1.08f, Ease.InOutQuad), (1.2f, 1f, Ease.InOutQuad)));
         a.AddState("coger", new AnimationClip(0.4f, name: "coger")
             .Scale(t, (0f, 1.1f), (0.4f, 1.8f, Ease.OutQuad))
             .Alpha(grupo, (0f, 1f), (0.4f, 0f, Ease.InQuad)));

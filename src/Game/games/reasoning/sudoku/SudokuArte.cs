@@ -149,7 +149,8 @@ public static class SudokuArte
             Trazo(new Vector2(-0.19f, 0.19f), new Vector2(0.19f, -0.19f));
         }
         var anim = go.AddComponent<Animator>();
-        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Scale(go.Transform, (0f, 0.4f), (0.3f, 1f, Ease.OutBack)));
+        var grupo = go.AddComponent<CanvasGroup>();
+        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Escala(go.Transform, (0f, 0.4f), (0.3f, 1f, Ease.OutBack)).FundidoReducido(grupo, 0f, 1f, 0f, 0.2f));
         anim.EntryState = "pop";
         go.SetActive(false);
         return go;
