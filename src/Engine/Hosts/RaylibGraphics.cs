@@ -19,7 +19,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IReleasesResour
     // the fonts and the glyph atlas live as long as the window: loaded once at start, unloaded in Dispose
     private readonly Dictionary<string, RFont> fonts = new();
     private Shader litShader;
-    private int lightLoc = -1, ambientLoc = -1, viewPosLoc = -1, fogColorLoc = -1, fogRangeLoc = -1;
+    private int lightLoc = -1, ambientLoc = -1, viewPosLoc = -1, fogColorLoc = -1, fogRangeLoc = -1, decalLoc = -1;
     private RMaterial material;
     private bool shaderReady;
 
@@ -100,7 +100,14 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IReleasesResour
         {
             var gm = MeshFor(d.Mesh);
             var (r, g, b, a) = d.Color.ToBytes();
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(r, g, b, a);
+            ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = new RColor(r, g, b, a);
+            // a texture needs the mesh's coordinates to land anywhere; without them the colour draws alone
+            bool decal = d.Texture != null && d.Mesh.UVs != null;
+            albedo.Texture = decal
+                ? new Texture2D { Id = TextureId(d.Texture!), Width = d.Texture!.Width, Height = d.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+                : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShaderValue(litShader, decalLoc, decal ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(gm, material, Matrix4x4.Transpose(d.World));
         }
         Raylib.EndMode3D();
@@ -112,28 +119,33 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IReleasesResour
         if (shaderReady) return;
         shaderReady = true;
         const string vs = @"#version 330
-in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-out vec3 fragNormal; out vec4 fragColor; out vec3 fragWorld;
+out vec3 fragNormal; out vec4 fragColor; out vec3 fragWorld; out vec2 fragUV;
 void main() {
   fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
   fragColor = vertexColor;
+  fragUV = vertexTexCoord;
   fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
   gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
         // sky-and-ground ambient plus one sun, then distance fog: flat colours stay readable and far things
-        // melt into the sky instead of popping at the far plane
+        // melt into the sky instead of popping at the far plane. A material's texture is a decal: laid over its
+        // colour by the texel's alpha, then shaded with it.
         const string fs = @"#version 330
-in vec3 fragNormal; in vec4 fragColor; in vec3 fragWorld;
+in vec3 fragNormal; in vec4 fragColor; in vec3 fragWorld; in vec2 fragUV;
 uniform vec4 colDiffuse; uniform vec3 lightDir; uniform float ambient;
 uniform vec3 viewPos; uniform vec4 fogColor; uniform vec2 fogRange;
+uniform sampler2D texture0; uniform float decal;
 out vec4 finalColor;
 void main() {
   vec3 n = normalize(fragNormal);
   float d = max(dot(n, -normalize(lightDir)), 0.0);
   float sky = 0.5 + 0.5 * n.y;
   float light = ambient * (0.8 + 0.35 * sky) + (1.0 - ambient) * d;
-  vec4 base = colDiffuse * fragColor;
+  vec4 surface = colDiffuse;
+  if (decal > 0.5) { vec4 t = texture(texture0, fragUV); surface.rgb = mix(surface.rgb, t.rgb, t.a); }
+  vec4 base = surface * fragColor;
   vec3 rgb = base.rgb * light;
   if (fogRange.y > fogRange.x) {
     float f = clamp((distance(fragWorld, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
@@ -147,6 +159,7 @@ void main() {
         viewPosLoc = Raylib.GetShaderLocation(litShader, "viewPos");
         fogColorLoc = Raylib.GetShaderLocation(litShader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(litShader, "fogRange");
+        decalLoc = Raylib.GetShaderLocation(litShader, "decal");
         Raylib.SetShaderValue(litShader, ambientLoc, 0.5f, ShaderUniformDataType.Float);
         material = Raylib.LoadMaterialDefault();
         material.Shader = litShader;
@@ -173,6 +186,13 @@ void main() {
         rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(idx.Length * sizeof(ushort)));
         // per-vertex colours multiply the material colour; a mesh without them draws white
         rm.Colors = (byte*)NativeMemory.Alloc((nuint)(verts.Length * 4));
+        // texture coordinates only when the mesh has them (the shader reads them only for a textured draw)
+        var uvs = m.UVs;
+        if (uvs != null)
+        {
+            rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(verts.Length * 2 * sizeof(float)));
+            for (int i = 0; i < uvs.Length; i++) { rm.TexCoords[i * 2] = uvs[i].X; rm.TexCoords[i * 2 + 1] = uvs[i].Y; }
+        }
         var colors = m.Colors;
         for (int i = 0; i < verts.Length; i++)
         {
@@ -189,6 +209,7 @@ void main() {
         NativeMemory.Free(rm.Vertices); rm.Vertices = null;
         NativeMemory.Free(rm.Normals); rm.Normals = null;
         NativeMemory.Free(rm.Colors); rm.Colors = null;
+        if (rm.TexCoords != null) { NativeMemory.Free(rm.TexCoords); rm.TexCoords = null; }
         meshes.Set(m, rm, m.Version); // frees the copy of an older version
         return rm;
     }

@@ -5,8 +5,9 @@ namespace Kavel.Engine;
 /// <summary>One vertex of a 2D triangle, in canvas units (y up).</summary>
 public record struct Vertex(Vector2 Position, Color Color, Vector2 UV = default);
 
-/// <summary>A mesh drawn by a 3D view: its world matrix and material colour.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color);
+/// <summary>A mesh drawn by a 3D view: its world matrix, material colour and, optionally, the material's texture
+/// laid over that colour by the texture's alpha (through the mesh's texture coordinates).</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color, Texture? Texture = null);
 
 /// <summary>What a 3D camera sees from: everything a host needs to set up the projection.</summary>
 public readonly record struct CameraView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfViewY,
@@ -67,7 +68,11 @@ public sealed class NullGraphics : IGraphics, IReleasesResources
     {
         MeshesDrawn += draws.Length;
         Hold(targets, target);
-        foreach (var d in draws) Hold(meshes, d.Mesh);
+        foreach (var d in draws)
+        {
+            Hold(meshes, d.Mesh);
+            if (d.Texture != null) Hold(textures, d.Texture);
+        }
     }
 
     private void Hold(GpuResidency<int> table, GpuResource r)

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Kavel.Engine;
 
-/// <summary>A triangle mesh for 3D views: positions, normals and triangle indices. Hosts index vertices
+/// <summary>A triangle mesh for 3D views: positions, normals and triangle indices, with optional per-vertex colours
+/// and texture coordinates. Hosts index vertices
 /// with 16 bits, so a mesh has at most <see cref="MaxVertices"/> vertices. After editing the arrays in place,
 /// call <see cref="GpuResource.MarkChanged"/> (or use <see cref="SetData"/>) so hosts upload it again.</summary>
 public sealed class Mesh : GpuResource
@@ -31,14 +32,27 @@ public sealed class Mesh : GpuResource
         }
     }
     private Color[]? colors;
+    /// <summary>Optional texture coordinates (one per vertex, 0..1, v down) for a material's texture; null maps none.</summary>
+    public Vector2[]? UVs
+    {
+        get => uvs;
+        init
+        {
+            if (value != null && value.Length != Vertices.Length) throw new ArgumentException("One texture coordinate per vertex.");
+            uvs = value;
+        }
+    }
+    private Vector2[]? uvs;
     public string Name { get; init; } = "mesh";
 
     /// <summary>Replaces the data; hosts upload the new data before the next draw of it.</summary>
-    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? vertexColors = null)
+    public void SetData(Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? vertexColors = null, Vector2[]? uvs = null)
     {
         Check(vertices, normals, indices);
         if (vertexColors != null && vertexColors.Length != vertices.Length) throw new ArgumentException("One colour per vertex.");
+        if (uvs != null && uvs.Length != vertices.Length) throw new ArgumentException("One texture coordinate per vertex.");
         colors = vertexColors;
+        this.uvs = uvs;
         Vertices = vertices;
         Normals = normals;
         Indices = indices;

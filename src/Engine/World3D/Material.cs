@@ -1,6 +1,7 @@
 namespace Kavel.Engine;
 
-/// <summary>A flat colour material: named colour properties, the main one being "_Color".</summary>
+/// <summary>A flat colour material: named colour properties, the main one being "_Color", and an optional texture
+/// laid over the main colour by its alpha (a decal: marks, labels), mapped by the mesh's texture coordinates.</summary>
 public sealed class Material
 {
     public const string MainColorProperty = "_Color";
@@ -18,6 +19,10 @@ public sealed class Material
         set => colors[MainColorProperty] = value;
     }
 
+    /// <summary>Drawn over the main colour where it is opaque; the mesh's shading applies to both. Null draws the
+    /// colour alone (as does a mesh without texture coordinates).</summary>
+    public Texture? Texture { get; set; }
+
     public void SetColor(string name, Color color) => colors[name] = color;
 
     /// <summary>A colour property; one that was never set reads as black, with a warning.</summary>
@@ -34,7 +39,7 @@ public sealed class Material
     /// <summary>An independent copy, so one object can be recoloured without touching others.</summary>
     public Material Clone()
     {
-        var m = new Material { Name = Name };
+        var m = new Material { Name = Name, Texture = Texture };
         foreach (var (k, v) in colors) m.colors[k] = v;
         return m;
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Kavel.Engine;
 
-/// <summary>Unit primitive meshes, centred on the origin, with outward normals and counter-clockwise
-/// front faces. Each call returns a shared instance (kept loaded: hosts upload each once); do not edit its arrays.</summary>
+/// <summary>Unit primitive meshes, centred on the origin, with outward normals, counter-clockwise front faces and
+/// texture coordinates (each cube face and cap holds the whole texture, upright on the sides). Each call returns a shared instance (kept loaded: hosts upload each once); do not edit its arrays.</summary>
 public static class Primitives
 {
     private static readonly Dictionary<(string, int), Mesh> cache = new();
@@ -31,7 +31,16 @@ public static class Primitives
     public static Mesh Plane() => Cached("plane", 0, () => new Mesh(
         new[] { new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(-0.5f, 0, -0.5f) },
         new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-        new[] { 0, 1, 2, 0, 2, 3 }) { Name = "plane" });
+        new[] { 0, 1, 2, 0, 2, 3 }) { Name = "plane", UVs = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) } });
+
+    /// <summary>Where a point of a face with outward normal n lands in a texture: upright on the sides (the
+    /// texture's top towards +y), and on the top and bottom with the texture's top towards −z and +z.</summary>
+    public static Vector2 FaceUV(Vector3 p, Vector3 n)
+    {
+        var up = MathF.Abs(n.Y) > 0.5f ? new Vector3(0, 0, -MathF.Sign(n.Y)) : Vector3.UnitY;
+        var right = Vector3.Cross(up, n);
+        return new Vector2(0.5f + Vector3.Dot(p, right), 0.5f - Vector3.Dot(p, up));
+    }
 
     private static Mesh BuildCube()
     {
@@ -51,13 +60,14 @@ public static class Primitives
             for (int i = 0; i < 4; i++) normals.Add(n);
             idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
         }
-        return new Mesh(verts.ToArray(), normals.ToArray(), idx.ToArray()) { Name = "cube" };
+        var uvs = verts.Select((p, i) => FaceUV(p, normals[i])).ToArray();
+        return new Mesh(verts.ToArray(), normals.ToArray(), idx.ToArray()) { Name = "cube", UVs = uvs };
     }
 
     private static Mesh BuildSphere(int slices)
     {
         int stacks = Math.Max(2, slices / 2);
-        var verts = new List<Vector3>(); var normals = new List<Vector3>(); var idx = new List<int>();
+        var verts = new List<Vector3>(); var normals = new List<Vector3>(); var idx = new List<int>(); var uvs = new List<Vector2>();
         for (int i = 0; i <= stacks; i++)
         {
             float theta = MathF.PI * i / stacks; // 0 at the top
@@ -66,7 +76,7 @@ public static class Primitives
                 float phi = 2 * MathF.PI * j / slices;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Sin(phi));
                 if (i == 0 || i == stacks) n = new Vector3(0, i == 0 ? 1 : -1, 0);
-                verts.Add(n * 0.5f); normals.Add(n);
+                verts.Add(n * 0.5f); normals.Add(n); uvs.Add(new Vector2((float)j / slices, (float)i / stacks));
             }
         }
         int row = slices + 1;
@@ -78,19 +88,20 @@ public static class Primitives
                 if (i != 0) { idx.Add(a); idx.Add(b); idx.Add(d); }
                 if (i != stacks - 1) { idx.Add(d); idx.Add(b); idx.Add(c); }
             }
-        return new Mesh(verts.ToArray(), normals.ToArray(), idx.ToArray()) { Name = $"sphere{slices}" };
+        return new Mesh(verts.ToArray(), normals.ToArray(), idx.ToArray()) { Name = $"sphere{slices}", UVs = uvs.ToArray() };
     }
 
     private static Mesh BuildCylinder(int slices)
     {
-        var verts = new List<Vector3>(); var normals = new List<Vector3>(); var idx = new List<int>();
+        var verts = new List<Vector3>(); var normals = new List<Vector3>(); var idx = new List<int>(); var uvs = new List<Vector2>();
         Vector3 Dir(int j) { float phi = 2 * MathF.PI * j / slices; return new Vector3(MathF.Cos(phi), 0, -MathF.Sin(phi)); }
         // side: smooth radial normals
         for (int j = 0; j <= slices; j++)
         {
             var d = Dir(j % slices);
-            verts.Add(d * 0.5f + new Vector3(0, 0.5f, 0)); normals.Add(d);
-            verts.Add(d * 0.5f - new Vector3(0, 0.5f, 0)); normals.Add(d);
+            // the texture wraps once around the side
+            verts.Add(d * 0.5f + new Vector3(0, 0.5f, 0)); normals.Add(d); uvs.Add(new Vector2((float)j / slices, 0));
+            verts.Add(d * 0.5f - new Vector3(0, 0.5f, 0)); normals.Add(d); uvs.Add(new Vector2((float)j / slices, 1));
         }
         for (int j = 0; j < slices; j++)
         {
@@ -102,8 +113,12 @@ public static class Primitives
         {
             var n = new Vector3(0, MathF.Sign(y), 0);
             int center = verts.Count;
-            verts.Add(new Vector3(0, y, 0)); normals.Add(n);
-            for (int j = 0; j < slices; j++) { verts.Add(Dir(j) * 0.5f + new Vector3(0, y, 0)); normals.Add(n); }
+            verts.Add(new Vector3(0, y, 0)); normals.Add(n); uvs.Add(FaceUV(new Vector3(0, y, 0), n));
+            for (int j = 0; j < slices; j++)
+            {
+                var p = Dir(j) * 0.5f + new Vector3(0, y, 0);
+                verts.Add(p); normals.Add(n); uvs.Add(FaceUV(p, n));
+            }
             for (int j = 0; j < slices; j++)
             {
                 int a = center + 1 + j, b = center + 1 + (j + 1) % slices;
@@ -111,6 +126,6 @@ public static class Primitives
                 else idx.AddRange(new[] { center, b, a });
             }
         }
-        return new Mesh(verts.ToArray(), normals.ToArray(), idx.ToArray()) { Name = $"cylinder{slices}" };
+        return new Mesh(verts.ToArray(), normals.ToArray(), idx.ToArray()) { Name = $"cylinder{slices}", UVs = uvs.ToArray() };
     }
 }

@@ -62,7 +62,7 @@ internal sealed class World3DRenderSystem : IRenderSystem
         {
             if (!r.ShouldDraw || !Physics3D.InMask(r.GameObject, cam.CullingMask)) continue;
             if (scene != null && r.GameObject.Scene != scene) continue;
-            into.Add(new MeshDraw(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color));
+            into.Add(new MeshDraw(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color, r.Material.Texture));
         }
     }
 

@@ -88,6 +88,8 @@ public sealed class Ctrl_Figura3D : Component
                         r.Mesh = pfCubo;
                         r.Material = new Material();
                         r.Material.SetColor(Material.MainColorProperty, color);
+                        // with the colour-vision palette every face also shows its colour's mark
+                        MarcasCaras3D.Aplicar(r.Material, IndiceColor(color));
                     });
                     cubos.Add(cubo);
                 }
@@ -98,6 +100,21 @@ public sealed class Ctrl_Figura3D : Component
         tAnim = 0;
         Colocar();
     }
+
+    /// <summary>The palette index of a cube colour, or −1.</summary>
+    public int IndiceColor(Color c)
+    {
+        if (game == null) return -1;
+        for (int i = 0; i < game.lColores.Count; i++)
+        {
+            var p = game.lColores[i];
+            if (p.R == c.R && p.G == c.G && p.B == c.B) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The cubes of this figure.</summary>
+    public IReadOnlyList<GameObject> Cubos => cubos;
 
     public void RotacionAleatoria()
     {

@@ -10,8 +10,8 @@ public static class Figuras3DModelos
 
     private static readonly Lazy<Mesh> cubo = new(CrearCubo);
 
-    /// <summary>A unit cube whose faces are shaded apart (top brightest), so each side reads in any light.
-    /// Shared by every cube and kept loaded.</summary>
+    /// <summary>A unit cube whose faces are shaded apart (top brightest), so each side reads in any light; each face
+    /// holds the whole of a material's texture (the colour-vision marks). Shared by every cube and kept loaded.</summary>
     public static Mesh Cubo => cubo.Value;
 
     private static Mesh CrearCubo()
@@ -24,7 +24,7 @@ public static class Figuras3DModelos
             float k = n.Y > 0.5f ? 1f : n.Y < -0.5f ? 0.8f : MathF.Abs(n.X) > 0.5f ? 0.95f : 0.88f;
             colores[i] = new Color(k, k, k, 1f);
         }
-        return new Mesh(c.Vertices, c.Normals, c.Indices) { Name = "cubo figuras3d", Colors = colores }.KeepLoaded();
+        return new Mesh(c.Vertices, c.Normals, c.Indices) { Name = "cubo figuras3d", Colors = colores, UVs = c.UVs }.KeepLoaded();
     }
 
     /// <summary>The palette, far apart in hue and in lightness; a figure uses its first colours.</summary>

@@ -12,15 +12,19 @@ public sealed class Ctrl_FiguraPrspectiva : Component
     /// <summary>Told the floors shown after each colouring (the view frames the tower).</summary>
     public Action<int>? alColorear;
 
-    /// <summary>Shows the first numPiezas floors with their shadows, floor k in colour k.</summary>
-    public void ActualizarColor(int numPiezas, IReadOnlyList<Color> lColores)
+    /// <summary>Shows the first numPiezas floors with their shadows, floor k in colour k; with the colour-vision
+    /// palette, floor k also carries the mark of palette index lIndices[k] on its sides.</summary>
+    public void ActualizarColor(int numPiezas, IReadOnlyList<Color> lColores, IReadOnlyList<int>? lIndices = null)
     {
         for (int k = 0; k < lRenderers.Count; k++)
         {
             bool ver = k < numPiezas;
             lRenderers[k].GameObject.SetActive(ver);
             if (k < lSombras.Count) lSombras[k].SetActive(ver);
-            if (ver && k < lColores.Count) lRenderers[k].Material.SetColor(Material.MainColorProperty, lColores[k]);
+            if (!ver || k >= lColores.Count) continue;
+            var m = lRenderers[k].Material;
+            m.SetColor(Material.MainColorProperty, lColores[k]);
+            MarcasCaras3D.Aplicar(m, lIndices != null && k < lIndices.Count ? lIndices[k] : -1, MarcasCaras3D.Disposicion.Banda);
         }
         alColorear?.Invoke(Math.Min(numPiezas, lRenderers.Count));
     }

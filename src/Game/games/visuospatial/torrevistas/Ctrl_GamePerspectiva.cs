@@ -77,7 +77,7 @@ public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Confi
             lIdsColoresAct.Add(c);
         }
         figuraAct?.GameObject.SetActive(false);
-        figuraAct?.ActualizarColor(configuracionAct.iNumPisos, lIdsColoresAct.Select(i => lColors[i]).ToList());
+        figuraAct?.ActualizarColor(configuracionAct.iNumPisos, lIdsColoresAct.Select(i => lColors[i]).ToList(), lIdsColoresAct);
     }
 
     private void IniciarOpciones()

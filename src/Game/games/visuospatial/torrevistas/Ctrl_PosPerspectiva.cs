@@ -45,7 +45,7 @@ public sealed class Ctrl_PosPerspectiva : Component
         }
         lIdsColores.Clear();
         lIdsColores.AddRange(copia);
-        if (game != null) figuraAct?.ActualizarColor(iNumPisos, copia.Select(i => game.lColors[i]).ToList());
+        if (game != null) figuraAct?.ActualizarColor(iNumPisos, copia.Select(i => game.lColors[i]).ToList(), copia);
     }
 
     /// <summary>Redraws the colour of one floor, picked at random, to another colour.</summary>

@@ -19,12 +19,21 @@ public static class TorreVistasFiguras
     public static readonly Color SombraSuelo = Color.FromHex("#C3C8DA");
     public static readonly Color Puerta = Color.FromHex("#2B3150");
 
-    private static readonly Lazy<Mesh> bloque = new(CrearBloque);
+    private static readonly Lazy<Mesh> bloque = new(() => CrearBloque(null));
+    private static readonly Lazy<Mesh>[] pisos =
+        Enumerable.Range(0, MaxPisos).Select(k => new Lazy<Mesh>(() => CrearBloque(AltoPiso / AnchoPiso(k)))).ToArray();
 
     /// <summary>A unit cube with slightly darker sides and a darker underside, shared and kept loaded.</summary>
     public static Mesh Bloque => bloque.Value;
 
-    private static Mesh CrearBloque()
+    /// <summary>Floor k's block: <see cref="Bloque"/> with its sides mapped over the middle band of a texture (the
+    /// colour-vision marks, round on a side of that floor's proportions) and nothing on its top and bottom.</summary>
+    public static Mesh Piso(int k) => pisos[k].Value;
+
+    /// <summary>Width of floor k (each floor a little narrower than the one below).</summary>
+    public static float AnchoPiso(int k) => 1f - k * 0.035f;
+
+    private static Mesh CrearBloque(float? banda)
     {
         var cubo = Primitives.Cube();
         var colores = new Color[cubo.Vertices.Length];
@@ -34,7 +43,13 @@ public static class TorreVistasFiguras
             float k = n.Y > 0.5f ? 1f : n.Y < -0.5f ? 0.6f : MathF.Abs(n.X) > 0.5f ? 0.86f : 0.95f;
             colores[i] = new Color(k, k, k, 1f);
         }
-        return new Mesh(cubo.Vertices, cubo.Normals, cubo.Indices) { Name = "piso perspectiva", Colors = colores }.KeepLoaded();
+        if (banda is not { } b)
+            return new Mesh(cubo.Vertices, cubo.Normals, cubo.Indices) { Name = "piso perspectiva", Colors = colores }.KeepLoaded();
+        // the top and bottom take the texture's clear corner
+        var uvs = cubo.UVs!.Select((uv, i) => MathF.Abs(cubo.Normals[i].Y) > 0.5f
+            ? Vector2.Zero
+            : new Vector2(uv.X, 0.5f + (uv.Y - 0.5f) * b)).ToArray();
+        return new Mesh(cubo.Vertices, cubo.Normals, cubo.Indices) { Name = "piso perspectiva " + b.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), Colors = colores, UVs = uvs }.KeepLoaded();
     }
 
     /// <summary>A tower of <see cref="MaxPisos"/> floor slots standing at a point of the world.</summary>
@@ -52,8 +67,9 @@ public static class TorreVistasFiguras
         {
             var piso = new GameObject("Piso" + k, raiz.Transform);
             piso.Transform.LocalPosition = new Vector3(0, AltoPiso / 2 + k * (AltoPiso + Hueco), 0);
-            piso.Transform.LocalScale = new Vector3(1f - k * 0.035f, AltoPiso, 1f - k * 0.035f);
-            fig.lRenderers.Add(piso.AddComponent<MeshRenderer>(r => r.Mesh = Bloque));
+            piso.Transform.LocalScale = new Vector3(AnchoPiso(k), AltoPiso, AnchoPiso(k));
+            int kk = k;
+            fig.lRenderers.Add(piso.AddComponent<MeshRenderer>(r => r.Mesh = Piso(kk)));
 
             // the shadow of each floor lands further out along the light
             var sombra = new GameObject("Sombra" + k, raiz.Transform);
