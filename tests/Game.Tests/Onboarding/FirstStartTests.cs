@@ -18,6 +18,8 @@ public sealed class FirstStartTests : CloudFixture
     public FirstStartTests()
     {
         GameScenes.RegisterAll();
+        // a new player has seen no game's tutorial
+        Ctrl_Tutorial.MostrarEnPrimeraPartida = true;
         GameManager.introVista = true;
         GameManager._testInterno = false;
     }
@@ -136,7 +138,16 @@ public sealed class FirstStartTests : CloudFixture
             Assert.Equal(Juegos[i], M.ctrlTransacion!.pfTarjetaJuego!.GetComponent<Ctrl_CardGame>()!.juego);
             Pulsar("BotonEmpezar", M.gameTransition);
             JuegoKavel? g = null;
-            Hasta(() => (g = GameObject.FindFirst<JuegoKavel>()) is { } x && x.juegoAct == Juegos[i] && x.Jugando, 30f, $"play of {Juegos[i]}");
+            Hasta(() => (g = GameObject.FindFirst<JuegoKavel>()) is { } x && x.juegoAct == Juegos[i], 5f, $"the scene of {Juegos[i]}");
+            // each game's first play opens its tutorial: read, then closed with its button
+            var tutorial = g!.cartaHud!.lTutoriales.Single().GetComponent<Ctrl_Tutorial>()!;
+            Hasta(() => tutorial.GameObject.ActiveInHierarchy, 10f, $"the tutorial of {Juegos[i]}");
+            Assert.Equal(Juegos[i], tutorial.juego);
+            host.RunFor(0.5f);
+            Assert.Equal(1f, tutorial.GetComponent<CanvasGroup>()!.Alpha, 2);
+            host.Click(tutorial.GameObject.Transform.FindDeep("BotonCerrar")!.GameObject);
+            Hasta(() => g.Jugando, 30f, $"play of {Juegos[i]}");
+            Assert.False(tutorial.GameObject.ActiveInHierarchy);
             Assert.False(M.gameTransition!.ActiveSelf);
             Assert.Equal(Constantes.ObtEscenaJuego(Juegos[i]), g!.GameObject.Scene.Name);
             Assert.Equal(1, g.nivelJuego);
@@ -191,7 +202,8 @@ public sealed class FirstStartTests : CloudFixture
         Hasta(() => Activa == CuentaScene.Nombre, 3f, "the account scene");
         Assert.Equal(Ctrl_PanelesCuenta.Opciones, GameObject.FindFirst<Ctrl_PanelesCuenta>()!.PanelActual);
 
-        // test games never move a level: each game will start where a new player starts
+        // test games never move a level: each game will start where a new player starts, its tutorial seen
         Assert.All(Juegos, j => Assert.Equal(1, Constantes.ObtenerNivelActual(j)));
+        Assert.All(Juegos, j => Assert.False(Ctrl_Tutorial.PrimeraVez(j)));
     }
 }
