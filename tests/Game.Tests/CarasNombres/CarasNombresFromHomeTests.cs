@@ -1,5 +1,4 @@
 using Kavel.Engine;
-using Kavel.Game.Tests.Home;
 
 namespace Kavel.Game.Tests.CarasNombres;
 
@@ -12,16 +11,8 @@ public sealed class CarasNombresFromHomeTests : HomeFixture
     [Fact]
     public void The_tile_opens_the_card_Play_loads_CarasNombres_and_after_a_good_game_Continue_comes_home_a_level_up()
     {
-        OpenHome();
-        Assert.False(Icon(juego.memoria_carasnombres).goPronto!.ActiveSelf);
-        ClickGame(juego.memoria_carasnombres);
-        var tr = GameObject.FindFirst<Ctrl_TransicionJuego>()!;
-        Assert.Equal(T("explicacion_carasnombres"), tr.txtTutorial!.Value);
-        host.RunFor(0.5f);
-        host.Click(Named(tr.GameObject, "Boton"));
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(CarasNombresScene.Nombre) != null, 3f));
-
-        var g = GameObject.FindFirst<Ctrl_JuegoCarasNombres>()!;
+        var g = JugarDesdeCasa<Ctrl_JuegoCarasNombres>(juego.memoria_carasnombres);
+        Assert.Equal(CarasNombresScene.Nombre, g.GameObject.Scene.Name);
         while (host.RunUntil(() => g.terminado || g.AceptaArrastres, 60f) && !g.terminado)
         {
             int rondas = g.rondasJugadas;
@@ -35,15 +26,10 @@ public sealed class CarasNombresFromHomeTests : HomeFixture
             }
             host.RunUntil(() => g.terminado || g.rondasJugadas > rondas && g.ready, 20f);
         }
-        Assert.True(host.RunUntil(() => g.resultadoGame!.GameObject.ActiveInHierarchy, 5f));
+        EsperarResultado(g);
         Assert.True(g.CalcularPuntuacion() >= 900, $"scored {g.CalcularPuntuacion()}");
-
-        Button? Continuar() => g.resultadoGame!.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
-        Assert.True(host.RunUntil(() => Continuar() is { IsInteractable: true }, 10f), "no Continue on the result panel");
-        host.Click(Continuar()!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(HomeScene.Nombre) != null, 10f), "Continue did not come home");
-        Assert.Equal(2, Constantes.ObtenerNivelActual(juego.memoria_carasnombres));
-        Assert.Equal("memoria_carasnombres", Assert.Single(records.Partidas).Record["juego"]);
+        VolverACasa(g);
+        ComprobarPartidaEnCasa(g, nivelNuevo: 2);
     }
 
     [Fact]

@@ -1,12 +1,9 @@
-using System.Numerics;
 using Kavel.Engine;
 
 namespace Kavel.Game.Tests.Coches;
 
 public sealed class CochesTests : PlayedGameFixture
 {
-    private static readonly Vector2 MitadIzquierda = new(270, 900), MitadDerecha = new(810, 900);
-
     private Ctrl_JuegoCarreteras Empezar(int nivel = 1, Random? azar = null)
     {
         // other tests may have left a stand-in registered under this scene's name
@@ -16,39 +13,6 @@ public sealed class CochesTests : PlayedGameFixture
         return g;
     }
 
-    /// <summary>A player who taps the half of the screen of a car that should change lane: towards the next star
-    /// on its road, away from the next cone, unless told to do the opposite with that object.</summary>
-    private sealed class Conductor(CochesTests t, Ctrl_JuegoCarreteras g, Func<Ctrl_ObjetoCarretera, bool> alReves)
-    {
-        public readonly HashSet<Ctrl_ObjetoCarretera> Vistos = new();
-        public int Toques;
-
-        public void Paso()
-        {
-            if (Decidir(g.cocheIzquierda!, 0)) { t.TapAt(MitadIzquierda); return; }
-            if (Decidir(g.cocheDerecha!, 2)) { t.TapAt(MitadDerecha); return; }
-            t.Frame();
-        }
-
-        private bool Decidir(Ctrl_CocheCarreteras coche, int primerCarril)
-        {
-            float zCoche = coche.goCoche!.Transform.Position.Z;
-            var siguiente = g.lObjetos
-                .Where(o => o.iCarril / 2 == primerCarril / 2 && o.collider!.Enabled && o.Transform.Position.Z > zCoche - 0.3f && o.Transform.Position.Z < zCoche + 8f)
-                .OrderBy(o => o.Transform.Position.Z).FirstOrDefault();
-            if (siguiente == null) return false;
-            Vistos.Add(siguiente);
-            bool enCarrilDerecho = siguiente.iCarril % 2 == 1;
-            bool quiere = siguiente._isStar ^ alReves(siguiente) ? enCarrilDerecho : !enCarrilDerecho;
-            if (coche.posDerecha == quiere || !coche.listoCambio) return false;
-            Toques++;
-            return true;
-        }
-    }
-
-    internal void TapAt(Vector2 p) => host.Tap(p);
-    internal void Frame() => host.Step();
-
     [Fact]
     public void A_good_drive_with_one_cone_hit_and_one_star_let_by_scores_by_stars_that_came_and_moves_up_a_level()
     {
@@ -56,7 +20,7 @@ public sealed class CochesTests : PlayedGameFixture
         Assert.Equal(45f, g.tTotal);
         Assert.Equal(7f, g.velocidadAct);
         Ctrl_ObjetoCarretera? conoAdrede = null, estrellaDejada = null;
-        var conductor = new Conductor(this, g, o =>
+        var conductor = new CochesConductor(host, g, o =>
         {
             // the first cone on the left road is driven into, the first star on the right road let by
             if (conoAdrede == null && !o._isStar && o.iCarril < 2) conoAdrede = o;
@@ -92,7 +56,7 @@ public sealed class CochesTests : PlayedGameFixture
         UsarTabla(juego.coordinacion_coches, "Velocidad", new[] { "10#0.1#0.5" }, 20, 60);
         var g = Empezar();
         Assert.Equal(10f, g.velocidadAct);
-        var conductor = new Conductor(this, g, _ => false);
+        var conductor = new CochesConductor(host, g, _ => false);
         while (g.contAciertos < 5 && !g.terminado) conductor.Paso();
         Assert.Equal(5, g.contAciertos);
         Assert.Equal(0, g.contFallos);
@@ -106,7 +70,7 @@ public sealed class CochesTests : PlayedGameFixture
         Assert.Equal(1.5f, dz < 0 ? dz + 6.15f * 12 : dz, 3);
 
         // now drive into every cone and away from every star: the factor falls to its floor and stays there
-        var torpe = new Conductor(this, g, _ => true);
+        var torpe = new CochesConductor(host, g, _ => true);
         while (g.contFallos < 12 && !g.terminado) torpe.Paso();
         Assert.Equal(12, g.contFallos);
         Assert.Equal(Ctrl_JuegoCarreteras.FactorMin, g.fAceleracion, 4);

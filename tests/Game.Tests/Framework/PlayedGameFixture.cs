@@ -141,7 +141,7 @@ public abstract class PlayedGameFixture : GameFixture
     }
 
     /// <summary>The result panel's Continue (or Exit) button.</summary>
-    protected static Button? BotonSalida(Ctrl_ResultadoGame r) =>
+    public static Button? BotonSalida(Ctrl_ResultadoGame r) =>
         r.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
 
     // ---- input ----

@@ -1,5 +1,4 @@
 using Kavel.Engine;
-using Kavel.Game.Tests.Home;
 
 namespace Kavel.Game.Tests.IzqDer;
 
@@ -14,23 +13,9 @@ public sealed class CoordinacionFromHomeTests : HomeFixture
     {
         GameScenes.RegisterAll();
         AppBootstrap.EnsureManagers();
-        var m = OpenHome();
-        Assert.False(Icon(j).goPronto!.ActiveSelf);
-        ClickGame(j);
-        var tr = m.ctrlTransicion!;
-        Assert.Equal(j, tr.juegoAct);
-        Assert.Equal(T("explicacion_" + JuegoKavel.NombreJuego(j).nombre), tr.txtTutorial!.Value);
-        host.RunFor(0.5f);
-        host.Click(Named(tr.GameObject, "Boton"));
-        Assert.True(host.RunUntil(() => GameObject.FindFirst<JuegoKavel>() is { Jugando: true }, 30f), "the game never started");
-        var game = GameObject.FindFirst<JuegoKavel>()!;
-        Assert.Equal(j, game.juegoAct);
-
-        game.TerminarJuegoDebug();
-        Button? Continuar() => game.resultadoGame!.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
-        Assert.True(host.RunUntil(() => Continuar() is { IsInteractable: true }, 10f), "no Continue on the result panel");
-        host.Click(Continuar()!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(HomeScene.Nombre) != null, 10f), "Continue did not come home");
-        Assert.Equal(j.ToString(), Assert.Single(records.Partidas).Record["juego"]);
+        var g = JugarDesdeCasa<JuegoKavel>(j);
+        Assert.True(host.RunUntil(() => g.Jugando, 30f), "the game never started");
+        TerminarYVolver(g);
+        ComprobarPartidaEnCasa(g);
     }
 }

@@ -1,5 +1,4 @@
 using Kavel.Engine;
-using Kavel.Game.Tests.Home;
 
 namespace Kavel.Game.Tests.Stack;
 
@@ -11,16 +10,7 @@ public sealed class StackFromHomeTests : HomeFixture
     [Fact]
     public void The_tile_opens_the_card_Play_loads_Stack_a_tap_starts_a_tower_and_Exit_comes_home_with_the_record()
     {
-        var m = OpenHome();
-        Assert.False(Icon(juego.visuoespacial_stack).goPronto!.ActiveSelf);
-        ClickGame(juego.visuoespacial_stack);
-        var tr = m.ctrlTransicion!;
-        Assert.Equal(T("explicacion_stack"), tr.txtTutorial!.Value);
-        host.RunFor(0.5f);
-        host.Click(Named(tr.GameObject, "Boton"));
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(StackScene.Nombre) != null, 3f));
-
-        var g = GameObject.FindFirst<Ctrl_GameStack>()!;
+        var g = JugarDesdeCasa<Ctrl_GameStack>(juego.visuoespacial_stack);
         Assert.True(host.RunUntil(() => g.Jugando && g.ready, 30f), "play never started");
         var prompt = g.goEmpezar!;
         Assert.True(host.RunUntil(() => prompt.ActiveSelf, 1f));
@@ -28,12 +18,7 @@ public sealed class StackFromHomeTests : HomeFixture
         host.Click(Named(g.zonaJuego!.GameObject, "ZonaToque"));
         Assert.True(host.RunUntil(() => g.goCuadradoAct is { Deslizando: true }, 1f), "no block slid in");
         Assert.False(prompt.ActiveSelf);
-
-        g.TerminarJuegoDebug();
-        Button? Salir() => g.resultadoGame!.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name.Contains("Continuar"));
-        Assert.True(host.RunUntil(() => Salir() is { IsInteractable: true }, 10f), "no Exit on the result panel");
-        host.Click(Salir()!.GameObject);
-        Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(HomeScene.Nombre) != null, 10f), "Exit did not come home");
-        Assert.Equal("visuoespacial_stack", Assert.Single(records.Partidas).Record["juego"]);
+        TerminarYVolver(g);
+        ComprobarPartidaEnCasa(g);
     }
 }
