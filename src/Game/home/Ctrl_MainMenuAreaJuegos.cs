@@ -15,6 +15,8 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
     public Image? piIconoFondo;
     public Image? imgIcono;
     public Ctrl_MainMenuTemporal? menu;
+    /// <summary>The names under the row's tiles, all at one size.</summary>
+    public readonly TextSizeGroup grupoNombres = new();
 
     protected override void Start()
     {
@@ -56,6 +58,7 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
             icono.menu = menu;
             icono.area = area;
             icono.juego = j;
+            if (icono.txtNombre != null) icono.txtNombre.SizeGroup = grupoNombres;
             icono.ActualizarNombre(datos);
             icono.ActualizarNivel();
         }
