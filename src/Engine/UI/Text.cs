@@ -69,7 +69,7 @@ public sealed class Text : Graphic
     internal LayoutResult LayoutAtSize(float size) => LayoutAt(ResolvedFont, size, RectTransform.Rect.Width);
 
     /// <summary>The layout the text settles on in its rect by itself, before its size group.</summary>
-    internal LayoutResult OwnLayout()
+    public LayoutResult OwnLayout()
     {
         var r = RectTransform.Rect;
         var font = ResolvedFont;

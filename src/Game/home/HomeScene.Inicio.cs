@@ -21,7 +21,7 @@ public static partial class HomeScene
     // Extra room at the largest text size (150 %), in proportion between: the names under the tiles get two
     // larger lines on a wider tile, the area headers and the profile's area names get taller. There the first
     // row no longer rests whole above the tab bar; the page scrolls to it.
-    private static readonly Vector2 CreceIcono = new(70, 50);
+    private const float CreceAltoIcono = 50f;
     private const float CreceCabeceraArea = 30f;
     private const float CreceNombrePerfil = 50f;
 
@@ -44,7 +44,7 @@ public static partial class HomeScene
         foreach (var area in OrdenCategorias)
         {
             var bloque = Bloque(contenido, "Area" + area, AltoCabeceraArea + AltoFilaJuegos + 50);
-            CrecerConTexto.En(bloque, new(0, CreceCabeceraArea + CreceIcono.Y));
+            CrecerConTexto.En(bloque, new(0, CreceCabeceraArea + CreceAltoIcono));
             SeccionArea(bloque, area, menu, scroll);
         }
         Pie(Bloque(contenido, "Final", AltoPie));
@@ -156,7 +156,7 @@ public static partial class HomeScene
             var nombre = TextoCodigo(col, "Nombre", Arriba, new(0, -176), new(186, 66), Constantes.ObtNombreArea(area), 28, TextoSuave, minFactor: 0.86f);
             nombre.LineSpacing = 0.9f;
             nombre.SizeGroup = nombres;
-            CrecerConTexto.En(nombre.RectTransform, new(0, CreceNombrePerfil), new(0, -CreceNombrePerfil / 2));
+            CrecerConTexto.En(nombre.RectTransform, new(0, CreceNombrePerfil), new(0, -10));
             reparto.lColumnas.Add(col);
             reparto.lEtiquetas.Add(nombre);
         }
@@ -185,7 +185,7 @@ public static partial class HomeScene
 
         var fila = ScrollRect.Create(b, vertical: false, horizontal: true, width: 1080, height: AltoFilaJuegos, layout: true, spacing: 26, padding: 20);
         fila.RectTransform.Place(Arriba, new(0, -AltoCabeceraArea), new(1080, AltoFilaJuegos), Arriba);
-        CrecerConTexto.En(fila.RectTransform, new(0, CreceIcono.Y), new(0, -CreceCabeceraArea));
+        CrecerConTexto.En(fila.RectTransform, new(0, CreceAltoIcono), new(0, -CreceCabeceraArea));
         var grupo = fila.Content!.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         grupo.Padding = new RectOffset(40, 40, 0, 0);
         fila.GameObject.AddComponent<SecondScrollRect>(x => x.OtherScrollRect = pagina);
@@ -201,7 +201,8 @@ public static partial class HomeScene
     private static Ctrl_IconoJuegoMenu IconoJuego(Transform padre)
     {
         var rt = UIFactory.Element(padre, "IconoJuego", 230, 300);
-        CrecerConTexto.En(rt, CreceIcono);
+        // the tile's width follows its name (Ctrl_IconoJuegoMenu.AjustarAncho)
+        CrecerConTexto.En(rt, new(0, CreceAltoIcono));
         var ctrl = rt.GameObject.AddComponent<Ctrl_IconoJuegoMenu>();
         var sombra = Imagen(rt, "Sombra", Arriba, new(0, -118), new(206, 206), Color.White with { A = 0.28f }, 56);
         sombra.ShadowColor = Color.Clear;
@@ -215,7 +216,7 @@ public static partial class HomeScene
         boton.OnClick.AddListener(ctrl.ClickJuego);
         var nombre = Texto(rt, "Nombre", Arriba, new(0, -254), new(226, 76), "", 32, TextoOscuro, bold: true);
         nombre.LineSpacing = 0.95f;
-        CrecerConTexto.En(nombre.RectTransform, CreceIcono, new(0, -CreceIcono.Y / 2));
+        CrecerConTexto.En(nombre.RectTransform, new(0, CreceAltoIcono), new(0, -CreceAltoIcono / 2));
 
         // the game's level: a row of pips under the picture, lit up to the stored level
         for (int i = 0; i < 7; i++)
