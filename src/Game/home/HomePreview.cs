@@ -30,7 +30,8 @@ public static class HomePreview
             if (menu?.scrollMain is not { Content: { } contenido } scroll) return;
             var b = contenido.Children.FirstOrDefault(c => c.GameObject.Name == bloque);
             if (b is not RectTransform rt) return;
-            float arriba = -rt.AnchoredPosition.Y - rt.SizeDelta.Y * (1 - rt.Pivot.Y);
+            // under the top bar, which covers the page's top
+            float arriba = -rt.AnchoredPosition.Y - rt.SizeDelta.Y * (1 - rt.Pivot.Y) - 200;
             contenido.AnchoredPosition = contenido.AnchoredPosition with { Y = arriba };
         }
     }
