@@ -93,7 +93,7 @@ public sealed class Ctrl_Tutorial : Component
         var t = Tarjeta(capa, "Tarjeta", Centro, Vector2.Zero, new(920, 1460), radio: 56).RectTransform;
         // at a larger text size the card grows taller (the screen has room above and below it) and gives the
         // instructions and the tips more height
-        CrecerConTexto.En(t, new(0, CreceExplicacion + 3 * CreceConsejo + 40));
+        CrecerConTexto.En(t, new(0, CreceExplicacion + 3 * CreceConsejo + 20));
         t.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         var ctrl = capa.GameObject.AddComponent<Ctrl_Tutorial>(x => { x.area = area; x.juego = game; });
 
@@ -174,5 +174,5 @@ public sealed class Ctrl_Tutorial : Component
     public TextSizeGroup? grupoConsejos;
 
     // extra height at the largest text size, for the instructions and for each tip
-    private const float CreceExplicacion = 60f, CreceConsejo = 50f;
+    private const float CreceExplicacion = 60f, CreceConsejo = 62f;
 }
