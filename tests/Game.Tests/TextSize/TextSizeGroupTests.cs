@@ -7,8 +7,10 @@ namespace Kavel.Game.Tests.TextSize;
 /// <summary>The engine piece: labels of a group draw at the smallest size any shown member fits at.</summary>
 public sealed class TextSizeGroupTests : IDisposable
 {
+    // at 100 %, and the game's own wiring put back afterwards
+    private readonly Func<float>? escala = Text.ScaleSource;
     public TextSizeGroupTests() => Text.ScaleSource = null;
-    public void Dispose() => Text.ScaleSource = null;
+    public void Dispose() => Text.ScaleSource = escala;
 
     private static Text Etiqueta(Transform padre, string valor, float ancho)
     {
