@@ -81,6 +81,7 @@ public static class GameScenes
         SopaLetrasScene.RegisterPreview();
         HudPreview.Register();
         DiarioPreview.Register();
+        HomePreview.Register();
         CuentaPreview.Register();
     }
 }

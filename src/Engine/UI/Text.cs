@@ -49,8 +49,27 @@ public sealed class Text : Graphic
         public float Width => Widths.Count == 0 ? 0 : Widths.Max();
     }
 
+    /// <summary>Labels that share one size: this text draws no larger than the smallest member of its group.</summary>
+    public TextSizeGroup? SizeGroup
+    {
+        get => sizeGroup;
+        set
+        {
+            if (sizeGroup == value) return;
+            sizeGroup?.Leave(this);
+            sizeGroup = value;
+            value?.Join(this);
+        }
+    }
+    private TextSizeGroup? sizeGroup;
+
     /// <summary>The lines and size the text is drawn with in its current rect.</summary>
-    public LayoutResult Layout()
+    public LayoutResult Layout() => sizeGroup == null ? OwnLayout() : sizeGroup.Apply(this, OwnLayout());
+
+    internal LayoutResult LayoutAtSize(float size) => LayoutAt(ResolvedFont, size, RectTransform.Rect.Width);
+
+    /// <summary>The layout the text settles on in its rect by itself, before its size group.</summary>
+    public LayoutResult OwnLayout()
     {
         var r = RectTransform.Rect;
         var font = ResolvedFont;

@@ -116,7 +116,8 @@ public static partial class DiarioScene
         card.imgIconoArea.PreserveAspect = true;
         card.txtArea = Texto(marco, "Area", Arriba, new(0, -150), new(820, 56), "", 40, s0, bold: true);
         card.txtJuego = Texto(marco, "NombreJuego", Arriba, new(0, -505), new(860, 92), "", 72, s0, bold: true);
-        card.txtSubtitulo = Texto(marco, "Subtitulo", Arriba, new(0, -585), new(800, 50), "", 38, s0);
+        // "Level 3 of 7" under the name, where the in-game card shows the play time (not known before the game loads)
+        card.txtNivel = Texto(marco, "Nivel", Arriba, new(0, -590), new(800, 66), "", 38, s0);
         var cuerpo = Elemento(marco, "Cuerpo", Arriba, new(0, -970), new(840, 620));
         var grupoCuerpo = cuerpo.GameObject.AddComponent<CanvasGroup>();
         TextoCodigo(cuerpo, "ComoJugar", Arriba, new(0, -40), new(800, 64), "Cómo jugar", 44, TextoOscuro, bold: true);

@@ -15,6 +15,8 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
     public Image? piIconoFondo;
     public Image? imgIcono;
     public Ctrl_MainMenuTemporal? menu;
+    /// <summary>The names under the row's tiles, all at one size.</summary>
+    public readonly TextSizeGroup grupoNombres = new();
 
     protected override void Start()
     {
@@ -56,7 +58,9 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
             icono.menu = menu;
             icono.area = area;
             icono.juego = j;
+            if (icono.txtNombre != null) icono.txtNombre.SizeGroup = grupoNombres;
             icono.ActualizarNombre(datos);
+            icono.AjustarAncho();
             icono.ActualizarNivel();
         }
     }
@@ -85,6 +89,36 @@ public sealed class Ctrl_IconoJuegoMenu : Component
     public float pasoPuntos = 23f;
 
     public static readonly Color PuntoEncendido = Color.White, PuntoApagado = Color.White with { A = 0.34f };
+
+    /// <summary>The tile's width at 100 % and its extra width at 150 % text size.</summary>
+    public float anchoBase = 230f, creceAncho = 70f;
+    /// <summary>How much wider than that a tile may get for a name with a long word.</summary>
+    public const float AnchoMaximo = 1.3f;
+    private const float MargenNombre = 4f;
+    private (string, float) anchoPara = ("", -1);
+
+    // a name whose longest word does not fit the tile widens its tile (the row scrolls sideways), up to a limit,
+    // so one long compound does not shrink the whole row's names
+    protected override void LateUpdate() => AjustarAncho();
+
+    /// <summary>Sizes the tile and its name for the current text size and name.</summary>
+    public void AjustarAncho()
+    {
+        if (txtNombre == null) return;
+        var clave = (txtNombre.Value, Text.Scale);
+        if (clave == anchoPara) return;
+        anchoPara = clave;
+        float ancho = anchoBase + creceAncho * CrecerConTexto.Avance;
+        var font = txtNombre.ResolvedFont;
+        float palabra = 0;
+        foreach (var p in txtNombre.Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            palabra = MathF.Max(palabra, font.MeasureWidth(p, txtNombre.ScaledFontSize));
+        ancho = Math.Clamp(palabra + MargenNombre * 2, ancho, ancho * AnchoMaximo);
+        var rt = RectTransform;
+        rt.SizeDelta = rt.SizeDelta with { X = ancho };
+        var n = txtNombre.RectTransform;
+        n.SizeDelta = n.SizeDelta with { X = ancho - MargenNombre };
+    }
 
     // the home scene is built anew after a game, but a tile shown again (a view switched back) reads the level afresh too
     protected override void OnEnable() => ActualizarNivel();

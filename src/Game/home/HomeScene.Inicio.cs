@@ -18,6 +18,12 @@ public static partial class HomeScene
     private const float AltoCabeceraArea = 110f;
     private const float AltoFilaJuegos = 300f;
     private const float AltoPie = 260f;
+    // Extra room at the largest text size (150 %), in proportion between: the names under the tiles get two
+    // larger lines on a wider tile, the area headers and the profile's area names get taller. There the first
+    // row no longer rests whole above the tab bar; the page scrolls to it.
+    private const float CreceAltoIcono = 50f;
+    private const float CreceCabeceraArea = 30f;
+    private const float CreceNombrePerfil = 50f;
 
     private static GameObject ConstruirInicio(RectTransform root, Ctrl_MainMenuTemporal menu)
     {
@@ -30,11 +36,17 @@ public static partial class HomeScene
 
         Cabecera(Bloque(contenido, "Cabecera", AltoCabecera), menu);
         menu.dashboard = TarjetaDiario(Bloque(contenido, "TestDiario", AltoBloqueDiario), menu);
-        Puntos(Bloque(contenido, "Perfil", AltoBloquePerfil), menu);
+        var perfil = Bloque(contenido, "Perfil", AltoBloquePerfil);
+        CrecerConTexto.En(perfil, new(0, CreceNombrePerfil));
+        Puntos(perfil, menu);
         TextoCodigo(Bloque(contenido, "TituloJuegos", AltoTituloJuegos), "Texto", Izq, new(40, -5), new(1000, 72), "home_juegos", 56,
             TextoOscuro, bold: true, align: TextAlign.MiddleLeft).RectTransform.Pivot = new(0, 0.5f);
         foreach (var area in OrdenCategorias)
-            SeccionArea(Bloque(contenido, "Area" + area, AltoCabeceraArea + AltoFilaJuegos + 50), area, menu, scroll);
+        {
+            var bloque = Bloque(contenido, "Area" + area, AltoCabeceraArea + AltoFilaJuegos + 50);
+            CrecerConTexto.En(bloque, new(0, CreceCabeceraArea + CreceAltoIcono));
+            SeccionArea(bloque, area, menu, scroll);
+        }
         Pie(Bloque(contenido, "Final", AltoPie));
         return vista.GameObject;
     }
@@ -121,6 +133,9 @@ public static partial class HomeScene
     private static void Puntos(RectTransform b, Ctrl_MainMenuTemporal menu)
     {
         var t = Tarjeta(b, "Tarjeta", Arriba, new(0, -10 - AltoTarjetaPerfil / 2), new(AnchoTarjeta, AltoTarjetaPerfil)).RectTransform;
+        CrecerConTexto.En(t, new(0, CreceNombrePerfil), new(0, -CreceNombrePerfil / 2));
+        // the five area names read as one row: all at the size the longest one fits at
+        var nombres = new TextSizeGroup();
         var tit = TextoCodigo(t, "Titulo", ArribaIzq, new(50, -58), new(900, 60), "home_tu_perfil", 46, TextoOscuro, bold: true,
             align: TextAlign.MiddleLeft, minFactor: 0.7f);
         tit.RectTransform.Pivot = new(0, 0.5f);
@@ -140,6 +155,8 @@ public static partial class HomeScene
             menu.lTxtPuntos.Add(Texto(col, "Puntos", Arriba, new(0, -114), new(190, 54), "–", 44, TextoOscuro, bold: true));
             var nombre = TextoCodigo(col, "Nombre", Arriba, new(0, -176), new(186, 66), Constantes.ObtNombreArea(area), 28, TextoSuave, minFactor: 0.86f);
             nombre.LineSpacing = 0.9f;
+            nombre.SizeGroup = nombres;
+            CrecerConTexto.En(nombre.RectTransform, new(0, CreceNombrePerfil), new(0, -10));
             reparto.lColumnas.Add(col);
             reparto.lEtiquetas.Add(nombre);
         }
@@ -159,13 +176,16 @@ public static partial class HomeScene
         });
         float yCabecera = -AltoCabeceraArea / 2 - 6;
         var fondoIcono = Imagen(b, "IconoFondo", ArribaIzq, new(88, yCabecera), new(88, 88), Color.White with { A = 0.16f }, 9999);
+        CrecerConTexto.En(fondoIcono.RectTransform, Vector2.Zero, new(0, -CreceCabeceraArea / 2));
         var icono = Imagen(fondoIcono.RectTransform, "Icono", Centro, Vector2.Zero, new(58, 58), Color.White);
         icono.PreserveAspect = true;
         var titulo = Texto(b, "Titulo", ArribaIzq, new(156, yCabecera), new(880, 72), "", 52, TextoOscuro, bold: true, align: TextAlign.MiddleLeft, minFactor: 0.7f);
         titulo.RectTransform.Pivot = new(0, 0.5f);
+        CrecerConTexto.En(titulo.RectTransform, new(0, CreceCabeceraArea), new(0, -CreceCabeceraArea / 2));
 
         var fila = ScrollRect.Create(b, vertical: false, horizontal: true, width: 1080, height: AltoFilaJuegos, layout: true, spacing: 26, padding: 20);
         fila.RectTransform.Place(Arriba, new(0, -AltoCabeceraArea), new(1080, AltoFilaJuegos), Arriba);
+        CrecerConTexto.En(fila.RectTransform, new(0, CreceAltoIcono), new(0, -CreceCabeceraArea));
         var grupo = fila.Content!.GameObject.GetComponent<HorizontalLayoutGroup>()!;
         grupo.Padding = new RectOffset(40, 40, 0, 0);
         fila.GameObject.AddComponent<SecondScrollRect>(x => x.OtherScrollRect = pagina);
@@ -181,6 +201,8 @@ public static partial class HomeScene
     private static Ctrl_IconoJuegoMenu IconoJuego(Transform padre)
     {
         var rt = UIFactory.Element(padre, "IconoJuego", 230, 300);
+        // the tile's width follows its name (Ctrl_IconoJuegoMenu.AjustarAncho)
+        CrecerConTexto.En(rt, new(0, CreceAltoIcono));
         var ctrl = rt.GameObject.AddComponent<Ctrl_IconoJuegoMenu>();
         var sombra = Imagen(rt, "Sombra", Arriba, new(0, -118), new(206, 206), Color.White with { A = 0.28f }, 56);
         sombra.ShadowColor = Color.Clear;
@@ -194,6 +216,7 @@ public static partial class HomeScene
         boton.OnClick.AddListener(ctrl.ClickJuego);
         var nombre = Texto(rt, "Nombre", Arriba, new(0, -254), new(226, 76), "", 32, TextoOscuro, bold: true);
         nombre.LineSpacing = 0.95f;
+        CrecerConTexto.En(nombre.RectTransform, new(0, CreceAltoIcono), new(0, -CreceAltoIcono / 2));
 
         // the game's level: a row of pips under the picture, lit up to the stored level
         for (int i = 0; i < 7; i++)
@@ -201,7 +224,9 @@ public static partial class HomeScene
 
         var pronto = Imagen(cara.RectTransform, "Pronto", Abajo, new(0, 34), new(150, 44), Color.White, 22);
         pronto.ShadowColor = Sombra;
-        TextoCodigo(pronto.RectTransform, "Texto", Centro, Vector2.Zero, new(136, 38), "home_pronto", 26, TextoOscuro, bold: true);
+        CrecerConTexto.En(pronto.RectTransform, new(50, 18), new(0, 9));
+        var txtPronto = TextoCodigo(pronto.RectTransform, "Texto", Centro, Vector2.Zero, new(136, 38), "home_pronto", 26, TextoOscuro, bold: true);
+        CrecerConTexto.En(txtPronto.RectTransform, new(50, 18));
 
         ctrl.piFondo = cara;
         ctrl.piFondo2 = base2;

@@ -114,7 +114,9 @@ public sealed class Ctrl_CardGame : Component
     {
         get
         {
-            int nivel = juegoAct is { IsDestroyed: false, nivelJuego: > 0 } g && g.juegoAct == juego ? g.nivelJuego : Constantes.ObtenerNivelActual(juego);
+            // before the game's scene is up: the level it will play at (a chosen test level, else the stored one)
+            int nivel = juegoAct is { IsDestroyed: false, nivelJuego: > 0 } g && g.juegoAct == juego ? g.nivelJuego
+                : GameManager.Instance is { iTestNivel: > 0 } gm ? gm.iTestNivel : Constantes.ObtenerNivelActual(juego);
             return Math.Clamp(nivel, 1, Constantes.ObtNivelMaximo(juego));
         }
     }

@@ -91,6 +91,9 @@ public sealed class Ctrl_Tutorial : Component
         var grupo = capa.GameObject.AddComponent<CanvasGroup>();
         UIFactory.AddImage(UIFactory.Stretched(capa, "Velo").GameObject, new Color(0.06f, 0.08f, 0.16f, 0.6f)).RaycastTarget = true;
         var t = Tarjeta(capa, "Tarjeta", Centro, Vector2.Zero, new(920, 1460), radio: 56).RectTransform;
+        // at a larger text size the card grows taller (the screen has room above and below it) and gives the
+        // instructions and the tips more height
+        CrecerConTexto.En(t, new(0, CreceExplicacion + 3 * CreceConsejo + 20));
         t.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         var ctrl = capa.GameObject.AddComponent<Ctrl_Tutorial>(x => { x.area = area; x.juego = game; });
 
@@ -109,16 +112,23 @@ public sealed class Ctrl_Tutorial : Component
         TextoCodigo(t, "ComoJugar", Arriba, new(0, -530), new(820, 60), "Cómo jugar", 42, TextoSuave, bold: true);
         var expl = TextoCodigo(t, "Explicacion", Arriba, new(0, -700), new(800, 260), "", 42, TextoOscuro, minFactor: 0.6f);
         expl.LineSpacing = 1.15f;
+        CrecerConTexto.En(expl.RectTransform, new(0, CreceExplicacion), new(0, -CreceExplicacion / 2));
 
         var consejos = new[] { "tutorial_consejo_aciertos", "tutorial_consejo_nivel", "tutorial_consejo_ayuda" };
+        // the tips read as one list: all at the size the longest one fits at
+        ctrl.grupoConsejos = new TextSizeGroup();
         for (int i = 0; i < consejos.Length; i++)
         {
             float y = -890 - i * 120;
+            var baja = new Vector2(0, -CreceExplicacion - i * CreceConsejo - CreceConsejo / 2);
             var num = Imagen(t, "Numero" + i, ArribaIzq, new(100, y), new(72, 72), Color.White, 9999);
+            CrecerConTexto.En(num.RectTransform, Vector2.Zero, baja);
             ctrl.lNumeros.Add(num);
             Texto(num.RectTransform, "Texto", Centro, Vector2.Zero, new(60, 60), (i + 1).ToString(), 38, Color.White, bold: true);
             var tx = TextoCodigo(t, "Consejo" + i, ArribaIzq, new(160, y), new(700, 110), consejos[i], 34, TextoSuave, align: TextAlign.MiddleLeft, minFactor: 0.65f);
             tx.RectTransform.Pivot = new(0, 0.5f);
+            tx.SizeGroup = ctrl.grupoConsejos;
+            CrecerConTexto.En(tx.RectTransform, new(0, CreceConsejo), baja);
         }
 
         // a white button standing on a band of the area's colour
@@ -159,4 +169,10 @@ public sealed class Ctrl_Tutorial : Component
 
     /// <summary>The tip numbers and the band under the header, painted in the area's colours.</summary>
     public List<Image> lNumeros = new(), lAreaFondo = new();
+
+    /// <summary>The three tips, drawn at one size.</summary>
+    public TextSizeGroup? grupoConsejos;
+
+    // extra height at the largest text size, for the instructions and for each tip
+    private const float CreceExplicacion = 60f, CreceConsejo = 62f;
 }
