@@ -167,6 +167,33 @@ public sealed class CandadosTests : PlayedGameFixture
     }
 
     [Fact]
+    public void With_the_colour_vision_palette_the_tick_and_cross_leave_each_padlock_symbol_in_view()
+    {
+        Accesibilidad.PaletaDaltonicos = true;
+        UseTable(new[] { "3#3#3#1", "2#2#2#1" });
+        var d = Start();
+        var g = d.Game;
+        EsperarJuego(g);
+        Assert.True(d.WaitForDial());
+        var candados = g.lCandadosAct.ToList();
+        d.Dial(candados[0], candados[0].numCorrecto);
+        d.Dial(candados[1], (candados[1].numCorrecto + 1) % 10);
+        d.Check();
+        d.Run(0.9f);
+        Runtime.RunLayout();
+        foreach (var c in candados.Take(2))
+        {
+            var marca = c.marca!;
+            Assert.True(marca.GameObject.ActiveInHierarchy);
+            var insignia = (c.abierto ? c.goAcierto : c.goFallo)!;
+            Assert.True(insignia.ActiveInHierarchy);
+            var rMarca = marca.RectTransform.WorldRect;
+            Assert.False(rMarca.Overlaps(insignia.RectTransform.WorldRect), $"{c.GameObject.Name}: the badge covers the symbol");
+            Assert.True(c.imgCuerpo!.RectTransform.WorldRect.Contains(rMarca.Center));
+        }
+    }
+
+    [Fact]
     public void Four_padlocks_right_and_two_wrong_with_a_reference_of_12_score_250()
     {
         UseTable(new[] { "6#3#2#1" }, aciertos1000: 12);

@@ -44,6 +44,30 @@ public sealed class CarasNombresTests : PlayedGameFixture
         }
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_names_to_drag_keep_a_margin_inside_their_pills_at_every_text_size(int tamano)
+    {
+        Accesibilidad.TamanoTexto = tamano;
+        LocalStorage.SetString("idioma", "DE");
+        var g = Start(nivel: 7);
+        EsperarJuego(g);
+        Assert.True(WaitForNaming(g));
+        Runtime.RunLayout();
+        Assert.NotEmpty(g.lNombresAct);
+        foreach (var n in g.lNombresAct)
+        {
+            var l = n.txtNombre!.Layout();
+            var pastilla = n.img!.RectTransform.Rect;
+            Assert.True(l.Height <= pastilla.Height - 24 && l.Width <= pastilla.Width - 24,
+                $"'{n.sNombre}' at {l.Size:0.#} takes {l.Width:0}x{l.Height:0} of its {pastilla.Width:0}x{pastilla.Height:0} pill");
+            Assert.True(l.Size >= 24, $"'{n.sNombre}' shrank to {l.Size:0.#}");
+            // the normal size keeps its full 44
+            if (tamano == 100) Assert.Equal(44f, l.Size, 0.01f);
+        }
+    }
+
     [Fact]
     public void A_player_who_names_every_face_scores_near_1000_at_level_1_and_moves_up()
     {

@@ -79,7 +79,7 @@ public static class IzqDerScene
         icono.RectTransform.Place(Centro, Vector2.Zero, new Vector2(150, 150));
         var imgIcono = icono.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
         bool segura = PaletaSegura.Activa;
-        var marca = segura ? PaletaSegura.PonerMarca(cara.RectTransform, 46, new Vector2(-LadoFicha / 2 + 40, LadoFicha / 2 - 48)) : null;
+        var marca = segura ? PaletaSegura.PonerMarca(cara.RectTransform, 60, new Vector2(-LadoFicha / 2 + 44, LadoFicha / 2 - 52)) : null;
         go.AddComponent<CanvasGroup>();
         return go.AddComponent<Ctrl_FichaIzqDerCoord>(f =>
         {
@@ -145,7 +145,7 @@ public static class IzqDerScene
         var cara = new GameObject("Cara", go.RectTransform);
         cara.RectTransform.Stretch(0, 18, 0, 0);
         cara.AddComponent<Image>(i => { i.Color = colorP; i.CornerRadius = 70; i.RaycastTarget = false; });
-        if (segura) PaletaSegura.PonerMarca(cara.RectTransform, 52, new Vector2(sentido * (AnchoBoton / 2 - 56), AltoBoton / 2 - 60))
+        if (segura) PaletaSegura.PonerMarca(cara.RectTransform, 68, new Vector2(sentido * (AnchoBoton / 2 - 64), AltoBoton / 2 - 68))
             .Mostrar(IzqDerArte.MarcaDe(color), colorP);
         var flecha = new GameObject("Flecha", cara.RectTransform);
         flecha.RectTransform.Place(Centro, Vector2.Zero, new Vector2(170, 170));

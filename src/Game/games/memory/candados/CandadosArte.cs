@@ -133,8 +133,8 @@ public static class CandadosArte
         // the row of wheels, placed by the padlock for its number of digits
         var fila = PiezasUI.Elemento(cuerpo.RectTransform, "Digitos", new Vector2(0.5f, 0f), new Vector2(0, 138), new Vector2(TamCandado.X - 40, AltoItem * 2));
         var candado = go.AddComponent<Ctrl_Candado>();
-        // beside the shape (118 wide, centred 84 below the body's top)
-        if (PaletaSegura.Activa) candado.marca = PaletaSegura.PonerMarca(cuerpo.RectTransform, 64, new Vector2(118, AltoCuerpo / 2 - 84));
+        // left of the shape (118 wide, centred 84 below the body's top): the right corner takes the tick or cross
+        if (PaletaSegura.Activa) candado.marca = PaletaSegura.PonerMarca(cuerpo.RectTransform, 64, new Vector2(-118, AltoCuerpo / 2 - 84));
         for (int k = 0; k < Ctrl_GameCandados.MaxDigitos; k++)
             candado.lDigitos.Add(CrearRueda(fila, k, candado, tick));
 

@@ -70,7 +70,8 @@ public static class CarasNombresArte
         var cuerpo = PiezasUI.Tarjeta(go.RectTransform, "Cuerpo", Medio, Vector2.Zero, tam, Principal, tam.Y / 2);
         cuerpo.RectTransform.Stretch();
         cuerpo.ShadowColor = Sombra;
-        var txt = PiezasUI.Texto(cuerpo.RectTransform, "Txt", Medio, Vector2.Zero, tam - new Vector2(30, 10), "", 44, Color.White, bold: true);
+        // the box keeps a margin above and below, so large text still sits inside the pill as on the face's strip
+        var txt = PiezasUI.Texto(cuerpo.RectTransform, "Txt", Medio, Vector2.Zero, tam - new Vector2(30, 30), "", 44, Color.White, bold: true);
         return go.AddComponent<Ctrl_Nombre>(n =>
         {
             n.txtNombre = txt;
