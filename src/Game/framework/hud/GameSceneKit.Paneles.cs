@@ -133,11 +133,15 @@ public static partial class GameSceneKit
 
         // buttons under the card
         var botones = Elemento(rt, "Botones", Centro, new(0, -650), new(940, 160));
-        // Replay (320) and Continue (520) 20 apart, the pair centred on the canvas
-        var sombra = Imagen(botones, "SombraContinuar", Centro, new(XContinuar, -10), new(520, 140), c with { A = 0.35f }, 70);
-        var (botContinuar, caraContinuar, txtContinuar) = Pastilla(botones, "BotonContinuar", Centro, new(XContinuar, 0), new(520, 140), c, "Salir", s, 56);
+        // Replay (400) and Continue (440) 20 apart, the pair centred on the canvas; their labels share one size
+        // so a long word ("Повторить") does not leave one button shouting over the other
+        var sombra = Imagen(botones, "SombraContinuar", Centro, new(XContinuar, -10), new(440, 140), c with { A = 0.35f }, 70);
+        var (botContinuar, caraContinuar, txtContinuar) = Pastilla(botones, "BotonContinuar", Centro, new(XContinuar, 0), new(440, 140), c, "Salir", s, 56);
         caraContinuar.ShadowColor = Sombra;
-        var (botReplay, caraReplay, txtReplay) = Pastilla(botones, "BotonRepetir", Centro, new(XReplay, 0), new(320, 140), Color.White, "Repetir", c, 50);
+        var (botReplay, caraReplay, txtReplay) = Pastilla(botones, "BotonRepetir", Centro, new(XReplay, 0), new(400, 140), Color.White, "Repetir", c, 56);
+        var etiquetas = new TextSizeGroup();
+        etiquetas.Add(txtContinuar);
+        etiquetas.Add(txtReplay);
         caraReplay.OutlineWidth = 5;
         caraReplay.OutlineColor = c;
         caraReplay.ShadowColor = Sombra;
@@ -201,7 +205,7 @@ public static partial class GameSceneKit
         return res;
     }
 
-    private const float XReplay = -270f, XContinuar = 170f;
+    private const float XReplay = -230f, XContinuar = 210f;
 
     /// <summary>A chevron of two rounded bars pointing up or down, centred in a disc of the given size.</summary>
     private static GameObject Chevron(RectTransform disco, string nombre, float tam, Color color, bool arriba)
