@@ -59,8 +59,8 @@ public static class ToposArte
         var marca = new IconCanvas(LadoBola);
         Marca(marca, iColor);
         var baseCol = Colores[iColor];
-        // a dark mark on the light balls, a white one on the others
-        bool clara = 0.299f * baseCol.R + 0.587f * baseCol.G + 0.114f * baseCol.B > 0.7f;
+        // dark or white, whichever stands out more on the ball's colour
+        bool clara = PaletaSegura.EsClaro(baseCol);
         var colMarca = clara ? Color.FromHex("#5A4300") : Color.White;
 
         var px = new byte[LadoBola * LadoBola * 4];

@@ -14,23 +14,29 @@ public static class HanoiArte
     public static readonly Color Acierto = Color.FromHex("#2EAD6B");
     public static readonly Color Error = Color.FromHex("#E04A4A");
     private static readonly Color Blanco = Color.White;
-    private static readonly Color Oscuro = Color.FromHex("#1E2A44");
     private static readonly Color SombraBloque = new(0.06f, 0.09f, 0.2f, 0.28f);
 
     /// <summary>One look per colour: Okabe–Ito hues first, then two further ones, each with a distinct mark.</summary>
     public static readonly IReadOnlyList<SpriteBloque> Sprites = new[]
     {
-        new SpriteBloque("azul", Color.FromHex("#0072B2"), Blanco, Circulo()),
-        new SpriteBloque("naranja", Color.FromHex("#E69F00"), Blanco, Regular(3, 90f)),
-        new SpriteBloque("verde", Color.FromHex("#009E73"), Blanco, Regular(4, 45f, 0.9f)),
-        new SpriteBloque("bermellon", Color.FromHex("#D55E00"), Blanco, Regular(4, 90f)),
-        new SpriteBloque("celeste", Color.FromHex("#56B4E9"), Oscuro, Estrella()),
-        new SpriteBloque("amarillo", Color.FromHex("#F0E442"), Oscuro, Cruz(0f)),
-        new SpriteBloque("purpura", Color.FromHex("#CC79A7"), Blanco, Regular(6, 0f)),
-        new SpriteBloque("gris", Color.FromHex("#5B6275"), Blanco, Regular(3, -90f)),
-        new SpriteBloque("marron", Color.FromHex("#8E5B34"), Blanco, Cruz(45f)),
-        new SpriteBloque("lila", Color.FromHex("#7A5CC7"), Blanco, Reloj()),
+        Bloque("azul", "#0072B2", Circulo()),
+        Bloque("naranja", "#E69F00", Regular(3, 90f)),
+        Bloque("verde", "#009E73", Regular(4, 45f, 0.9f)),
+        Bloque("bermellon", "#D55E00", Regular(4, 90f)),
+        Bloque("celeste", "#56B4E9", Estrella()),
+        Bloque("amarillo", "#F0E442", Cruz(0f)),
+        Bloque("purpura", "#CC79A7", Regular(6, 0f)),
+        Bloque("gris", "#5B6275", Regular(3, -90f)),
+        Bloque("marron", "#8E5B34", Cruz(45f)),
+        Bloque("lila", "#7A5CC7", Reloj()),
     };
+
+    // the mark's ink is whichever of dark or white stands out more on the block's face
+    private static SpriteBloque Bloque(string nombre, string cara, Vector2[] forma)
+    {
+        var c = Color.FromHex(cara);
+        return new SpriteBloque(nombre, c, PaletaSegura.TintaSobre(c), forma);
+    }
 
     // ---- marks, in a unit radius around the centre ----
 
