@@ -8,7 +8,7 @@ namespace Kavel;
 public static class CarasNombresScene
 {
     public const string Nombre = "CarasNombres";
-    private const float AltoBanner = 120f, MargenArriba = 20f, LadoCuenta = 150f;
+    private const float AltoBanner = 150f, MargenArriba = 20f, LadoCuenta = 150f;
 
     public static void Build(Scene s) =>
         GameSceneKit.Build<Ctrl_JuegoCarasNombres>(juego.memoria_carasnombres, Construir);
@@ -17,7 +17,7 @@ public static class CarasNombresScene
     {
         DibujoCaras.Registrar();
         var tablero = GameSceneKit.Tablero(game, area);
-        var (anim, texto) = NuevoObjetoArte.CrearBanner(tablero, new Vector2(0, -MargenArriba), new Vector2(820, AltoBanner));
+        var (anim, texto) = NuevoObjetoArte.CrearBanner(tablero, new Vector2(0, -MargenArriba), new Vector2(960, AltoBanner));
         game.animTexto = anim;
         game.txtAccion = texto;
         anim.GameObject.SetActive(false);
