@@ -144,7 +144,6 @@ public abstract partial class Suite
     public async Task Deleting_an_account_leaves_no_row_that_names_the_player_and_takes_them_out_of_the_groups()
     {
         Need();
-        Skip.IfNot(F is SqliteFixture, "reads the SQLite file directly");
         var before = (await F.Store.GetGroupSumsAsync(["general"])).Single();
         var (c, email, password) = await F.NewUserAsync();
         var uid = c.CurrentUid!;
@@ -155,6 +154,9 @@ public abstract partial class Suite
         using (var wrong = F.Client()) await Fails(() => wrong.SignInAsync(email, "wrong-pass"));
         Assert.Equal(before.Samples + 1, (await F.Store.GetGroupSumsAsync(["general"])).Single().Samples);
 
+        // the scan below does see the player while the account exists
+        Assert.Contains(await EveryTextCellAsync(), cell => cell.text.Contains(uid));
+
         await c.ReauthenticateAsync(email, password);
         await c.DeleteAccountAsync();
 
@@ -162,21 +164,50 @@ public abstract partial class Suite
         Assert.Equal(before.Samples, after.Samples);
         Assert.Equal(before.Sums, after.Sums);
         var found = new List<string>();
-        await using var db = new SqliteConnection($"Data Source={((SqliteFixture)F).DbPath};Mode=ReadOnly;Pooling=False");
-        await db.OpenAsync();
-        var tables = new List<string>();
-        await using (var cmd = new SqliteCommand("SELECT name FROM sqlite_master WHERE type = 'table'", db))
-        await using (var r = await cmd.ExecuteReaderAsync())
-            while (await r.ReadAsync()) tables.Add(r.GetString(0));
-        foreach (var t in tables)
-        {
-            await using var cmd = new SqliteCommand($"SELECT * FROM \"{t}\"", db);
-            await using var r = await cmd.ExecuteReaderAsync();
-            while (await r.ReadAsync())
-                for (var i = 0; i < r.FieldCount; i++)
-                    if (r.GetValue(i) is string s && (s.Contains(uid) || s.Contains(email, StringComparison.OrdinalIgnoreCase)))
-                        found.Add($"{t}: {s}");
-        }
+        foreach (var (table, text) in await EveryTextCellAsync())
+            if (text.Contains(uid) || text.Contains(email, StringComparison.OrdinalIgnoreCase))
+                found.Add($"{table}: {text}");
         Assert.Empty(found);
+    }
+
+    // every text cell of every table of the store, read straight from the database
+    private async Task<List<(string table, string text)>> EveryTextCellAsync()
+    {
+        var cells = new List<(string, string)>();
+        if (F is SqliteFixture sqlite)
+        {
+            await using var db = new SqliteConnection($"Data Source={sqlite.DbPath};Mode=ReadOnly;Pooling=False");
+            await db.OpenAsync();
+            var tables = new List<string>();
+            await using (var cmd = new SqliteCommand("SELECT name FROM sqlite_master WHERE type = 'table'", db))
+            await using (var r = await cmd.ExecuteReaderAsync())
+                while (await r.ReadAsync()) tables.Add(r.GetString(0));
+            foreach (var t in tables)
+            {
+                await using var cmd = new SqliteCommand($"SELECT * FROM \"{t}\"", db);
+                await using var r = await cmd.ExecuteReaderAsync();
+                while (await r.ReadAsync())
+                    for (var i = 0; i < r.FieldCount; i++)
+                        if (r.GetValue(i) is string s) cells.Add((t, s));
+            }
+            return cells;
+        }
+        var pg = (PostgresFixture)F;
+        await using var source = Npgsql.NpgsqlDataSource.Create(PostgresFixture.ConnectionString!);
+        var names = new List<string>();
+        await using (var cmd = source.CreateCommand("SELECT table_name FROM information_schema.tables WHERE table_schema = $1"))
+        {
+            cmd.Parameters.Add(new Npgsql.NpgsqlParameter { Value = pg.Schema });
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync()) names.Add(r.GetString(0));
+        }
+        foreach (var t in names)
+        {
+            // every column as text, so json and other types are searched as well
+            await using var cmd = source.CreateCommand($"SELECT row_to_json(x)::text FROM \"{pg.Schema}\".\"{t}\" x");
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync()) cells.Add((t, r.GetString(0)));
+        }
+        return cells;
     }
 }
