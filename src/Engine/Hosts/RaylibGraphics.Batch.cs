@@ -198,6 +198,42 @@ internal sealed unsafe partial class RaylibGraphics
         textRuns.Add(new TextRun(font, text, ToScreen(o), rot, px, font.Spacing * px, new RColor(r, g, b, a)));
     }
 
+    /// <summary>A line's glyph vertices as last built, with the scale and offset they were mapped with.</summary>
+    private sealed class KeptLine
+    {
+        public BatchVertex[] Vertices = Array.Empty<BatchVertex>();
+        public int Count;
+        public float Scale;
+        public Vector2 Offset;
+        public uint AtlasId;
+    }
+
+    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, TextGeometry kept)
+    {
+        if (atlas == null || !atlas.Has(font.Path)) { DrawText(font, text, transform, size, color); return; }
+        CanvasUntouched = false;
+        var line = kept.HostData as KeptLine;
+        if (line != null && kept.HostVersion == kept.Version && line.Scale == Scale && line.Offset == Offset && line.AtlasId == atlas.Texture.Id)
+        {
+            OpenRun(atlas.Texture.Id, null);
+            if (batchCount + line.Count > batch.Length) Array.Resize(ref batch, Math.Max(batch.Length * 2, batchCount + line.Count));
+            line.Vertices.AsSpan(0, line.Count).CopyTo(batch.AsSpan(batchCount));
+            batchCount += line.Count;
+            runs[runCount - 1].Count += line.Count;
+            return;
+        }
+        int start = batchCount;
+        DrawTextBatched(font, text, transform, size, color);
+        line ??= new KeptLine();
+        int n = batchCount - start;
+        if (line.Vertices.Length < n) line.Vertices = new BatchVertex[n];
+        batch.AsSpan(start, n).CopyTo(line.Vertices);
+        line.Count = n;
+        line.Scale = Scale; line.Offset = Offset; line.AtlasId = atlas.Texture.Id;
+        kept.HostData = line;
+        kept.HostVersion = kept.Version;
+    }
+
     private void DrawTextBatched(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color)
     {
         var a = atlas!;

@@ -32,12 +32,28 @@ public interface IGraphics
     /// x right, y down, in canvas units at scale 1) onto the canvas.</summary>
     void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color);
 
+    /// <summary>A line of text the caller draws again the same way while <paramref name="kept"/> has not changed:
+    /// a host may keep the line's glyph quads in it and send them again without building them.</summary>
+    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, TextGeometry kept) =>
+        DrawText(font, text, transform, size, color);
+
     /// <summary>Limits drawing to a canvas rectangle until the matching PopClip (clips nest by intersection).</summary>
     void PushClip(Rect canvasRect);
     void PopClip();
 
     /// <summary>Renders meshes from a camera into a render texture (called in the pre-render pass).</summary>
     void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws);
+}
+
+/// <summary>A place for a host to keep one line's glyph quads; its owner calls <see cref="Changed"/> whenever the line
+/// is drawn differently (other text, size, colour or place).</summary>
+public sealed class TextGeometry
+{
+    public int Version { get; private set; }
+    public void Changed() => Version++;
+    /// <summary>The host's copy and the version it was built at.</summary>
+    internal object? HostData;
+    internal int HostVersion = -1;
 }
 
 /// <summary>Graphics that draw nothing; used headless. Counts what was asked, and keeps a pretend GPU copy of
