@@ -198,38 +198,59 @@ internal sealed unsafe partial class RaylibGraphics
         textRuns.Add(new TextRun(font, text, ToScreen(o), rot, px, font.Spacing * px, new RColor(r, g, b, a)));
     }
 
-    /// <summary>A line's glyph vertices as last built, with the scale and offset they were mapped with.</summary>
-    private sealed class KeptLine
+    /// <summary>Vertices as last converted, with the scale, offset and texture they were made for.</summary>
+    private sealed class KeptVertices
     {
         public BatchVertex[] Vertices = Array.Empty<BatchVertex>();
         public int Count;
         public float Scale;
         public Vector2 Offset;
-        public uint AtlasId;
+        public uint TextureId;
     }
 
-    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, TextGeometry kept)
+    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, KeptGeometry kept)
     {
         if (atlas == null || !atlas.Has(font.Path)) { DrawText(font, text, transform, size, color); return; }
         CanvasUntouched = false;
-        var line = kept.HostData as KeptLine;
-        if (line != null && kept.HostVersion == kept.Version && line.Scale == Scale && line.Offset == Offset && line.AtlasId == atlas.Texture.Id)
-        {
-            OpenRun(atlas.Texture.Id, null);
-            if (batchCount + line.Count > batch.Length) Array.Resize(ref batch, Math.Max(batch.Length * 2, batchCount + line.Count));
-            line.Vertices.AsSpan(0, line.Count).CopyTo(batch.AsSpan(batchCount));
-            batchCount += line.Count;
-            runs[runCount - 1].Count += line.Count;
-            return;
-        }
+        uint texId = atlas.Texture.Id;
+        if (TryReplay(kept, texId, null)) return;
         int start = batchCount;
         DrawTextBatched(font, text, transform, size, color);
-        line ??= new KeptLine();
+        Keep(kept, start, texId, null);
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept)
+    {
+        // a kept background still becomes the clear colour, and render targets change under their triangles
+        if ((CanvasUntouched && batchCount == 0 && clips.Count == 0) || texture is RenderTexture) { DrawTriangles(vertices, texture); return; }
+        CanvasUntouched = false;
+        uint texId = texture == null ? atlas?.Texture.Id ?? 0 : TextureId(texture);
+        if (TryReplay(kept, texId, texture)) return;
+        int start = batchCount;
+        DrawTriangles(vertices, texture);
+        Keep(kept, start, texId, texture);
+    }
+
+    private bool TryReplay(KeptGeometry kept, uint texId, Texture? texture)
+    {
+        if (kept.HostData is not KeptVertices line || kept.HostVersion != kept.Version || line.Scale != Scale
+            || line.Offset != Offset || line.TextureId != texId) return false;
+        OpenRun(texId, texture);
+        if (batchCount + line.Count > batch.Length) Array.Resize(ref batch, Math.Max(batch.Length * 2, batchCount + line.Count));
+        line.Vertices.AsSpan(0, line.Count).CopyTo(batch.AsSpan(batchCount));
+        batchCount += line.Count;
+        runs[runCount - 1].Count += line.Count;
+        return true;
+    }
+
+    private void Keep(KeptGeometry kept, int start, uint texId, Texture? texture)
+    {
+        var line = kept.HostData as KeptVertices ?? new KeptVertices();
         int n = batchCount - start;
         if (line.Vertices.Length < n) line.Vertices = new BatchVertex[n];
         batch.AsSpan(start, n).CopyTo(line.Vertices);
         line.Count = n;
-        line.Scale = Scale; line.Offset = Offset; line.AtlasId = atlas.Texture.Id;
+        line.Scale = Scale; line.Offset = Offset; line.TextureId = texId;
         kept.HostData = line;
         kept.HostVersion = kept.Version;
     }

@@ -28,13 +28,17 @@ public interface IGraphics
     /// <summary>A triangle list (three vertices per triangle), optionally textured (UV 0..1, v down).</summary>
     void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null);
 
+    /// <summary>Triangles the caller sends again unchanged while <paramref name="kept"/> has not changed: a host may
+    /// keep its own form of them there and skip converting them.</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept) => DrawTriangles(vertices, texture);
+
     /// <summary>One line of text. The transform maps text space (origin at the top-left of the line,
     /// x right, y down, in canvas units at scale 1) onto the canvas.</summary>
     void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color);
 
     /// <summary>A line of text the caller draws again the same way while <paramref name="kept"/> has not changed:
     /// a host may keep the line's glyph quads in it and send them again without building them.</summary>
-    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, TextGeometry kept) =>
+    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept) =>
         DrawText(font, text, transform, size, color);
 
     /// <summary>Limits drawing to a canvas rectangle until the matching PopClip (clips nest by intersection).</summary>
@@ -45,9 +49,9 @@ public interface IGraphics
     void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws);
 }
 
-/// <summary>A place for a host to keep one line's glyph quads; its owner calls <see cref="Changed"/> whenever the line
-/// is drawn differently (other text, size, colour or place).</summary>
-public sealed class TextGeometry
+/// <summary>A place for a host to keep what it made of some triangles or a line of text; the owner calls
+/// <see cref="Changed"/> whenever they would come out differently (other shape, text, size, colour or place).</summary>
+public sealed class KeptGeometry
 {
     public int Version { get; private set; }
     public void Changed() => Version++;

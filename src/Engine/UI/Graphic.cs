@@ -124,7 +124,7 @@ internal sealed class RetainedGeometry
 {
     private Vertex[] vertices = new Vertex[64];
     private int count;
-    private (int Start, int Count, Texture? Texture)[] parts = new (int, int, Texture?)[2];
+    private (int Start, int Count, Texture? Texture, KeptGeometry Kept)[] parts = new (int, int, Texture?, KeptGeometry)[2];
     private int partCount;
 
     public GeometryKey Key { get; private set; }
@@ -144,7 +144,9 @@ internal sealed class RetainedGeometry
         if (count + v.Length > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, count + v.Length));
         v.CopyTo(vertices.AsSpan(count));
         if (partCount == parts.Length) Array.Resize(ref parts, parts.Length * 2);
-        parts[partCount++] = (count, v.Length, texture);
+        var kept = parts[partCount].Kept ?? new KeptGeometry();
+        kept.Changed();
+        parts[partCount++] = (count, v.Length, texture, kept);
         count += v.Length;
     }
 
@@ -152,8 +154,8 @@ internal sealed class RetainedGeometry
     {
         for (int i = 0; i < partCount; i++)
         {
-            var (start, n, tex) = parts[i];
-            g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex);
+            var (start, n, tex, kept) = parts[i];
+            g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept);
         }
     }
 }

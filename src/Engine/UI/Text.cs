@@ -111,10 +111,10 @@ public sealed class Text : Graphic
     }
 
     // What the lines were last placed from, and each line's placement; the host keeps each line's glyph quads
-    // in its TextGeometry until the line is placed again.
+    // in its KeptGeometry until the line is placed again.
     private (Matrix3x2, Rect, float, Color, Color, LayoutResult?, TextAlign, Font?) drawnKey;
     private readonly List<(string Line, Matrix3x2 Transform)> placed = new();
-    private readonly List<TextGeometry> lineGeometry = new();
+    private readonly List<KeptGeometry> lineGeometry = new();
     private Color placedColor;
     private float placedSize;
 
@@ -163,7 +163,7 @@ public sealed class Text : Graphic
             var local = new Matrix3x2(1, 0, 0, -1, x, y);
             placed.Add((l.Lines[i], local * canvas));
         }
-        while (lineGeometry.Count < placed.Count) lineGeometry.Add(new TextGeometry());
+        while (lineGeometry.Count < placed.Count) lineGeometry.Add(new KeptGeometry());
         for (int i = 0; i < placed.Count; i++) lineGeometry[i].Changed();
     }
 }
