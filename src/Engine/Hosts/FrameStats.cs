@@ -38,10 +38,14 @@ internal sealed class FrameStats
         counted++;
     }
 
-    public void Frame(double ms)
+    /// <summary>A frame's time; <paramref name="fullRate"/> when the host meant to run it at the full rate (a resting
+    /// screen's longer frames are on purpose and are not counted as slow after a scene change).</summary>
+    public void Frame(double ms, bool fullRate = true)
     {
         frames.Add(ms);
-        if (entryFramesLeft > 0) { entryFramesLeft--; entries[^1] = entries[^1] with { FrameMax = Math.Max(entries[^1].FrameMax, ms) }; }
+        if (entryFramesLeft <= 0) return;
+        entryFramesLeft--;
+        if (fullRate) entries[^1] = entries[^1] with { FrameMax = Math.Max(entries[^1].FrameMax, ms) };
     }
 
     // the worst frame and CPU work in the first two seconds after each scene change

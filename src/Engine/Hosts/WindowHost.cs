@@ -76,13 +76,14 @@ public static class WindowHost
         double lastStart = clock.Elapsed.TotalSeconds, lastPresent = 0;
         (int, int) lastSize = (0, 0);
         bool lastFocused = true;
+        double lastInterval = ActiveInterval;
         var sw = new Stopwatch();
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
             double start = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / 60f : (float)Math.Clamp(start - lastStart, 0, 0.1);
             // frame time: from the start of the last frame to the start of this one
-            if (frame >= 2) stats?.Frame((start - lastStart) * 1000);
+            if (frame >= 2) stats?.Frame((start - lastStart) * 1000, lastInterval <= ActiveInterval);
             lastStart = start;
             sw.Restart();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -151,6 +152,7 @@ public static class WindowHost
                 : unchanged >= FramesBeforeResting ? RestingInterval : ActiveInterval;
             // benchmarks and screenshots run every frame at full rate
             if (options.Scripted) interval = ActiveInterval;
+            lastInterval = interval;
             // spare time before the next frame uploads pictures that will be drawn soon
             double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
             if (spare > 0.002 && TextureWarmup.Pending > 0) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
