@@ -59,6 +59,12 @@ internal sealed unsafe partial class RaylibGraphics
     public void BeginCanvas()
     {
         EnsureFlatShader();
+        BeginRecord();
+    }
+
+    /// <summary>The part of starting a pass that needs no GPU.</summary>
+    internal void BeginRecord()
+    {
         batchCount = runCount = 0;
         textRuns.Clear();
         clips.Clear();
@@ -68,6 +74,24 @@ internal sealed unsafe partial class RaylibGraphics
         // nothing of the canvas is drawn over the letterbox bars
         canvasClip = new Scissor((int)MathF.Round(tl.X), (int)MathF.Round(tl.Y),
             (int)MathF.Round(Canvas.ReferenceSize.X * Scale), (int)MathF.Round(Canvas.ReferenceSize.Y * Scale));
+    }
+
+    /// <summary>The recorded runs that draw something: the screen rectangle each is clipped to, and the screen
+    /// bounds of its vertices.</summary>
+    internal IEnumerable<(Rect Clip, Rect Vertices)> RecordedRuns()
+    {
+        for (int i = 0; i < runCount; i++)
+        {
+            var run = runs[i];
+            if (run.TextIndex >= 0 || run.Count == 0) continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int k = run.Start; k < run.Start + run.Count; k++)
+            {
+                x0 = MathF.Min(x0, batch[k].X); x1 = MathF.Max(x1, batch[k].X);
+                y0 = MathF.Min(y0, batch[k].Y); y1 = MathF.Max(y1, batch[k].Y);
+            }
+            yield return (new Rect(run.Clip.X, run.Clip.Y, run.Clip.W, run.Clip.H), new Rect(x0, y0, x1 - x0, y1 - y0));
+        }
     }
 
     /// <summary>Ends the record; true when it differs from the last one submitted (or cannot be compared).</summary>
