@@ -51,6 +51,7 @@ public static class Program
             AppBootstrap.EnsureManagers();
             // pictures the first screens need are drawn while the intro plays
             _ = Iconos.PrepararEnSegundoPlano();
+            _ = Task.Run(PrepararArteHome);
             int l = Array.IndexOf(args, "--link");
             if (l >= 0 && l + 1 < args.Length) GameManager.Instance?.onDeepLinkActivated(args[l + 1]);
         };
@@ -65,6 +66,15 @@ public static class Program
     }
 
     private static Task? cloudStart;
+
+    /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them.</summary>
+    private static void PrepararArteHome()
+    {
+        ArteHome.Registrar();
+        foreach (var ruta in new[] { ArteHome.RutaPerfil, ArteHome.RutaInicio, ArteHome.RutaStats, ArteHome.RutaDiario,
+                     ArteHome.RutaAjustes, ArteHome.RutaCampana, ArteHome.RutaAviso })
+            Content.LoadSprite(ruta);
+    }
 
     private static void WaitForCloud()
     {

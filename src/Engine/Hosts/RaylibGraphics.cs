@@ -193,10 +193,18 @@ void main() {
         return rm;
     }
 
+    /// <summary>Whether the driver rasterises on the CPU (then every pixel rendered is CPU time).</summary>
+    public bool SoftwareRenderer { get; set; }
+
+    // A 3D view is rendered for the size it takes on screen, never above its canvas size: twice that size on a GPU,
+    // where the downscale smooths its edges for free, and just that size on a software rasteriser, where a half-scale
+    // window then rasterises a quarter of the pixels.
     private RenderTexture2D RenderTargetFor(RenderTexture t)
     {
-        if (targets.TryGet(t, out var rt, out _)) return rt;
-        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        float s = Math.Clamp(Scale * (SoftwareRenderer ? 1 : 2), 0.25f, 1f);
+        int w = Math.Max(1, (int)MathF.Ceiling(t.Width * s)), h = Math.Max(1, (int)MathF.Ceiling(t.Height * s));
+        if (targets.TryGet(t, out var rt, out _) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        rt = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         targets.Set(t, rt, t.Version);
         return rt;

@@ -51,7 +51,7 @@ public static class WindowHost
         phases.Mark("audio");
         Started?.Invoke();
         phases.Mark("started");
-        var g = new RaylibGraphics();
+        var g = new RaylibGraphics { SoftwareRenderer = GlInfo.IsSoftwareRenderer() };
         g.LoadFonts(glyphs);
         phases.Mark("fonts");
 
@@ -86,6 +86,7 @@ public static class WindowHost
             if (frame >= 2) stats?.Frame((start - lastStart) * 1000, lastInterval <= ActiveInterval);
             lastStart = start;
             sw.Restart();
+            stats?.BeginWork();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             Layout(g);
             if (options.InputSource != null) options.InputSource(frame);
