@@ -376,18 +376,37 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     /// <summary>Uploads offered textures (<see cref="TextureWarmup"/>) until the time budget is used; false when
-    /// none are left.</summary>
+    /// none are left. A smooth picture's levels are made on a worker first, so its upload here is only a copy.</summary>
     public bool WarmTextures(TimeSpan budget)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        // pictures offered since the last call start their level chains at once, all on workers
+        while (TextureWarmup.Take() is { } offered)
         {
-            var t = TextureWarmup.Take();
-            if (t == null) return false;
-            TextureId(t);
+            if (offered is RenderTexture || preparing.ContainsKey(offered)) continue;
+            if (textures.TryGet(offered, out _, out int v) && v == offered.Version) continue;
+            var pixels = offered.Pixels;
+            int w = offered.Width, h = offered.Height;
+            var chain = offered.Smooth ? Task.Run(() => MipChain.Build(pixels, w, h)) : Task.FromResult(Array.Empty<byte>());
+            preparing[offered] = (offered.Version, chain);
+            warmOrder.Enqueue(offered);
         }
-        return true;
+        while (warmOrder.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        {
+            var t = warmOrder.Peek();
+            if (!preparing.TryGetValue(t, out var p)) { warmOrder.Dequeue(); continue; } // drawn (and uploaded) meanwhile
+            if (!p.Chain.IsCompleted) break;
+            warmOrder.Dequeue();
+            if (t.Smooth && p.Chain.IsCompletedSuccessfully && p.Version == t.Version) { preparing.Remove(t); Upload(t, p.Chain.Result); }
+            else { preparing.Remove(t); TextureId(t); }
+        }
+        return warmOrder.Count > 0;
     }
+
+    private readonly Queue<Texture> warmOrder = new();
+
+    /// <summary>Whether offered pictures are still waiting for their upload.</summary>
+    public bool WarmingTextures => warmOrder.Count > 0;
 
     /// <summary>Forgets the last submitted pass, so the next one is drawn even if it is the same.</summary>
     public void InvalidateLastFrame() => lastRunCount = -1;

@@ -214,18 +214,34 @@ void main() {
     {
         if (t is RenderTexture rt) return RenderTargetFor(rt).Texture.Id;
         if (textures.TryGet(t, out var tex, out int version) && version == t.Version && tex.Id != 0) return tex.Id;
-        fixed (byte* p = t.Pixels)
+        return Upload(t, t.Smooth ? PreparedChain(t) ?? MipChain.Build(t.Pixels, t.Width, t.Height) : null);
+    }
+
+    /// <summary>Uploads a picture, with its levels when a chain is given (smooth pictures), and keeps its GPU copy.</summary>
+    private uint Upload(Texture t, byte[]? chain)
+    {
+        Texture2D tex;
+        fixed (byte* p = chain ?? t.Pixels)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image
+            {
+                Data = p, Width = t.Width, Height = t.Height, Mipmaps = chain != null ? MipChain.Levels(t.Width, t.Height) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (t.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (chain != null) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         textures.Set(t, tex, t.Version); // frees the copy of an older version
         return tex.Id;
+    }
+
+    // level chains of offered pictures, made on workers ahead of their upload
+    private readonly Dictionary<Texture, (int Version, Task<byte[]> Chain)> preparing = new(ReferenceEqualityComparer.Instance);
+
+    private byte[]? PreparedChain(Texture t)
+    {
+        if (!preparing.Remove(t, out var p) || p.Version != t.Version || !p.Chain.IsCompletedSuccessfully) return null;
+        return p.Chain.Result;
     }
 
     public void Dispose()

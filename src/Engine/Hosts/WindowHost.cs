@@ -156,7 +156,7 @@ public static class WindowHost
             lastInterval = interval;
             // spare time before the next frame uploads pictures that will be drawn soon
             double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
-            if (spare > 0.002 && TextureWarmup.Pending > 0) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
+            if (spare > 0.002 && (TextureWarmup.Pending > 0 || g.WarmingTextures)) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
             WaitUntil(clock, start + interval, input, wakeOnInput: !minimised && autoplay == null);
         }
         SceneManager.SceneLoaded -= entered;

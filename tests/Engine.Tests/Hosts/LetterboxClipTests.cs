@@ -56,3 +56,30 @@ public class LetterboxClipTests : IDisposable
         Assert.True(runs.Select(r => r.Clip).Distinct().Count() >= 2, "the mask gave its children a clip of their own");
     }
 }
+
+public class MipChainTests
+{
+    [Theory]
+    [InlineData(4, 4, 3)]
+    [InlineData(192, 192, 8)]   // 192 96 48 24 12 6 3 1
+    [InlineData(5, 2, 3)]       // 5x2, 2x1, 1x1
+    [InlineData(1, 1, 1)]
+    public void A_chain_has_every_level_down_to_one_pixel_each_the_average_of_the_one_above(int w, int h, int levels)
+    {
+        Assert.Equal(levels, MipChain.Levels(w, h));
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i % 4 == 3 ? 255 : (i * 37) % 256);
+        var chain = MipChain.Build(px, w, h);
+        int expected = 0;
+        for (int lw = w, lh = h, n = 0; n < levels; n++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) expected += lw * lh * 4;
+        Assert.Equal(expected, chain.Length);
+        Assert.Equal(px, chain[..px.Length]);
+        // opaque stays opaque all the way down
+        for (int i = px.Length + 3; i < chain.Length; i += 4) Assert.Equal(255, chain[i]);
+        if (w >= 2 && h >= 2)
+        {
+            int avg = (px[0] + px[4] + px[w * 4] + px[w * 4 + 4] + 2) >> 2;
+            Assert.Equal(avg, chain[px.Length]);
+        }
+    }
+}
