@@ -108,8 +108,18 @@ static ProcessStartInfo Start(string exe, string arguments) => new(exe, argument
 {
     RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
     WorkingDirectory = Path.GetDirectoryName(exe)!,
-    Environment = { ["KAVEL_AUDIO"] = "silent", ["KAVEL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "kavel-window-bench") },
+    Environment = { ["KAVEL_AUDIO"] = "silent", ["KAVEL_DATA_DIR"] = DataFolder() },
 };
+
+// a player who has answered the consent screen and gone past the sign-in, so the start scene leads to the home
+static string DataFolder()
+{
+    var dir = Path.Combine(Path.GetTempPath(), "kavel-window-bench-home");
+    Directory.CreateDirectory(dir);
+    var prefs = Path.Combine(dir, "prefs.json");
+    if (!File.Exists(prefs)) File.WriteAllText(prefs, """{"format":1,"values":{"GPR_visto":{"int":1},"logeado":{"int":1}}}""");
+    return dir;
+}
 
 static string Run(string exe, string arguments)
 {
