@@ -53,6 +53,7 @@ public static class Program
             // pictures the first screens need are drawn while the intro plays
             _ = Iconos.PrepararEnSegundoPlano();
             _ = Task.Run(PrepararArteHome);
+            _ = Task.Run(PrepararPrimerasVisitas);
             int l = Array.IndexOf(args, "--link");
             if (l >= 0 && l + 1 < args.Length) GameManager.Instance?.onDeepLinkActivated(args[l + 1]);
         };
@@ -94,6 +95,17 @@ public static class Program
             }
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         worker.Start();
+    }
+
+    /// <summary>Pictures and sounds a few games make when first opened (a few tens of milliseconds each), made on a
+    /// worker at start so the first visit does not stop a frame for them.</summary>
+    private static void PrepararPrimerasVisitas()
+    {
+        _ = CandadosArte.Formas;
+        _ = SonidosSimon.Piezas;
+        _ = ToposArte.Bolas;
+        _ = ToposArte.Agujero;
+        _ = ToposArte.Labio;
     }
 
     /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them.</summary>
