@@ -106,6 +106,7 @@ public static class Program
         _ = ToposArte.Bolas;
         _ = ToposArte.Agujero;
         _ = ToposArte.Labio;
+        _ = SonidosDiario.FinTest;
     }
 
     /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them.</summary>
