@@ -4,10 +4,16 @@ using System.Text.RegularExpressions;
 
 // Whole-game figures in the window host, run against the built Release executable (build first:
 // dotnet build Kavel.sln -c Release). Needs a display; on a machine without one use xvfb-run -a.
-//   dotnet run -c Release --project bench/Window.Bench -- scenes [SECONDS] [SCENE ...]  frame times and CPU work per scene
+//   dotnet run -c Release --project bench/Window.Bench -- scenes [SECONDS] [--rest] [SCENE ...]  frame times and CPU work per scene
+//       every built scene by default (games, home, daily, account, consent, onboarding, and home's statistics and
+//       settings through their links), played by random taps unless --rest; entry_max is the worst frame of the
+//       scene's first two seconds
+//   dotnet run -c Release --project bench/Window.Bench -- transitions [SECONDS] [GAME ...]  home -> game -> home for
+//       every game in one run, SECONDS in each (default 3): the worst frame and CPU work after each scene change
 //   dotnet run -c Release --project bench/Window.Bench -- idle [SECONDS]               CPU and memory of the home screen at rest
 //   dotnet run -c Release --project bench/Window.Bench -- start [RUNS]                 launch to first frame
 // Figures come from the game's own --report-frame-times line; idle CPU is read from the process accounting.
+const string HomeScene = "Inicio";
 var mode = args.Length > 0 ? args[0] : "scenes";
 var exe = Environment.GetEnvironmentVariable("KAVEL_EXE") ?? FindExecutable();
 var inv = CultureInfo.InvariantCulture;
@@ -17,13 +23,38 @@ switch (mode)
     case "scenes":
     {
         double seconds = args.Length > 1 ? double.Parse(args[1], inv) : 20;
-        var scenes = args.Length > 2 ? args[2..] : ListScenes(exe);
-        Console.WriteLine("scene                  fps  frame_p95  frame_max  work_mean  work_p95  work_max  alloc/frame  rss_mb");
+        var rest = args.Skip(2).ToList();
+        bool play = !rest.Remove("--rest");
+        var scenes = rest.Count > 0 ? rest.ToArray() : BenchScenes(exe);
+        Console.WriteLine($"{(play ? "played by random taps" : "at rest")}, {seconds.ToString(inv)} s each");
+        Console.WriteLine("scene                  fps  frame_p95  frame_max  entry_max  work_mean  work_p95  work_max  alloc/frame  rss_mb");
+        double worstP95 = 0, worstFrame = 0;
+        string worstP95Scene = "", worstFrameScene = "";
         foreach (var scene in scenes)
         {
-            var r = Report(Run(exe, $"--scene {scene} --quit-after-seconds {seconds.ToString(inv)} --report-frame-times"));
-            Console.WriteLine($"{scene,-20} {r["fps"],5} {r["frame_p95_ms"],10} {r["frame_max_ms"],10} {r["work_mean_ms"],10} {r["work_p95_ms"],9} {r["work_max_ms"],9} {r["alloc_per_frame_bytes"],12} {r["rss_mb"],7}");
+            // statistics and settings are screens of the home, opened by their links
+            var open = scene is "stats" or "settings" ? $"--scene {HomeScene} --link {scene}" : $"--scene {scene}";
+            var r = Report(Run(exe, $"{open} --quit-after-seconds {seconds.ToString(inv)} --report-frame-times{(play ? " --autoplay 1" : "")}"));
+            var entry = Entries(r).Select(e => e.FrameMax).DefaultIfEmpty(0).Max();
+            Console.WriteLine($"{scene,-20} {r["fps"],5} {r["frame_p95_ms"],10} {r["frame_max_ms"],10} {entry,10:F1} {r["work_mean_ms"],10} {r["work_p95_ms"],9} {r["work_max_ms"],9} {r["alloc_per_frame_bytes"],12} {r["rss_mb"],7}");
+            double p95 = double.Parse(r["work_p95_ms"], inv), max = double.Parse(r["frame_max_ms"], inv);
+            if (p95 > worstP95) (worstP95, worstP95Scene) = (p95, scene);
+            if (max > worstFrame) (worstFrame, worstFrameScene) = (max, scene);
         }
+        Console.WriteLine(FormattableString.Invariant($"highest work p95: {worstP95:F3} ms ({worstP95Scene}); longest frame: {worstFrame:F1} ms ({worstFrameScene})"));
+        return 0;
+    }
+    case "transitions":
+    {
+        double seconds = args.Length > 1 ? double.Parse(args[1], inv) : 3;
+        var games = args.Length > 2 ? args[2..] : Games(exe);
+        var tour = string.Join(",", games.SelectMany(g => new[] { g, HomeScene }));
+        var r = Report(Run(exe, $"--scene {HomeScene} --tour {tour} --tour-seconds {seconds.ToString(inv)} --report-frame-times"));
+        Console.WriteLine("entered                frame_max  work_max  of it jit  collections   (the two seconds after the change)");
+        var entries = Entries(r);
+        foreach (var e in entries) Console.WriteLine(FormattableString.Invariant($"{e.Scene,-20} {e.FrameMax,10:F1} {e.WorkMax,9:F1} {e.JitMs,10:F1} {e.Gcs,12}"));
+        var worst = entries.MaxBy(e => e.FrameMax);
+        Console.WriteLine(FormattableString.Invariant($"worst frame across the transitions: {worst.FrameMax:F1} ms entering {worst.Scene}; over 33 ms: {entries.Count(e => e.FrameMax > 33)} of {entries.Count}"));
         return 0;
     }
     case "idle":
@@ -59,7 +90,7 @@ switch (mode)
         return 0;
     }
     default:
-        Console.Error.WriteLine("modes: scenes | idle | start");
+        Console.Error.WriteLine("modes: scenes | transitions | idle | start");
         return 2;
 }
 
@@ -77,8 +108,18 @@ static ProcessStartInfo Start(string exe, string arguments) => new(exe, argument
 {
     RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
     WorkingDirectory = Path.GetDirectoryName(exe)!,
-    Environment = { ["KAVEL_AUDIO"] = "silent", ["KAVEL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "kavel-window-bench") },
+    Environment = { ["KAVEL_AUDIO"] = "silent", ["KAVEL_DATA_DIR"] = DataFolder() },
 };
+
+// a player who has answered the consent screen and gone past the sign-in, so the start scene leads to the home
+static string DataFolder()
+{
+    var dir = Path.Combine(Path.GetTempPath(), "kavel-window-bench-home");
+    Directory.CreateDirectory(dir);
+    var prefs = Path.Combine(dir, "prefs.json");
+    if (!File.Exists(prefs)) File.WriteAllText(prefs, """{"format":1,"values":{"GPR_visto":{"int":1},"logeado":{"int":1}}}""");
+    return dir;
+}
 
 static string Run(string exe, string arguments)
 {
@@ -90,9 +131,22 @@ static string Run(string exe, string arguments)
     return output;
 }
 
+// the scenes a player reaches: previews of single states, the test scenes and the home's own sub-scene are left out
 static string[] ListScenes(string exe) =>
     Run(exe, "--list-scenes").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-        .Where(n => !n.StartsWith("Preview", StringComparison.Ordinal) && n is not ("TestGame" or "Demo")).ToArray();
+        .Where(n => !n.Contains("Preview", StringComparison.Ordinal) && !n.Contains("Galeria", StringComparison.Ordinal)
+                    && n is not ("TestGame" or "Demo" or "MainKavelZub")).ToArray();
+
+static string[] BenchScenes(string exe) => ListScenes(exe).Append("stats").Append("settings").ToArray();
+
+// what is left once the home, daily, account, consent and onboarding scenes are taken out
+static string[] Games(string exe) =>
+    ListScenes(exe).Where(n => n is not (HomeScene or "KavelDiario" or "Cuenta" or "GDPR" or "OnBoarding" or "OnBoarding-Resultado")).ToArray();
+
+static List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs)> Entries(Dictionary<string, string> report) =>
+    !report.TryGetValue("entries", out var e) ? new() : e.Split(',').Select(x => x.Split(':'))
+        .Select(p => (p[0], double.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture),
+                      double.Parse(p[3], CultureInfo.InvariantCulture), int.Parse(p[4], CultureInfo.InvariantCulture))).ToList();
 
 static Dictionary<string, string> Report(string output)
 {

@@ -26,6 +26,7 @@ public static class Program
         // started by the daily reminder's timer: show the notification, no window
         if (args.Contains(AvisoRecordatorio.Argumento)) return AvisoRecordatorio.Ejecutar(args);
         GameScenes.RegisterAll();
+        WarmCode();
         if (PreviewJuego.LeerArgumentos(args) is { } problema)
         {
             Console.Error.WriteLine(problema);
@@ -51,6 +52,8 @@ public static class Program
             AppBootstrap.EnsureManagers();
             // pictures the first screens need are drawn while the intro plays
             _ = Iconos.PrepararEnSegundoPlano();
+            _ = Task.Run(PrepararArteHome);
+            _ = Task.Run(PrepararPrimerasVisitas);
             int l = Array.IndexOf(args, "--link");
             if (l >= 0 && l + 1 < args.Length) GameManager.Instance?.onDeepLinkActivated(args[l + 1]);
         };
@@ -65,6 +68,55 @@ public static class Program
     }
 
     private static Task? cloudStart;
+
+    /// <summary>Compiles the game's and the engine's code on a worker while the window opens and the intro plays,
+    /// so the first visit to a screen does not stop a frame to compile what it runs.</summary>
+    private static void WarmCode()
+    {
+        var worker = new Thread(() =>
+        {
+            foreach (var asm in new[] { typeof(Program).Assembly, typeof(Kavel.Engine.Runtime).Assembly })
+            {
+                Type[] types;
+                try { types = asm.GetTypes(); }
+                catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+                foreach (var t in types)
+                {
+                    if (t.ContainsGenericParameters) continue;
+                    const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                        | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+                    foreach (var m in t.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(t.GetConstructors(all)))
+                    {
+                        if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
+                        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                        catch (Exception) { /* a method that cannot be compiled ahead is compiled when first called */ }
+                    }
+                }
+            }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        worker.Start();
+    }
+
+    /// <summary>Pictures and sounds a few games make when first opened (a few tens of milliseconds each), made on a
+    /// worker at start so the first visit does not stop a frame for them.</summary>
+    private static void PrepararPrimerasVisitas()
+    {
+        _ = CandadosArte.Formas;
+        _ = SonidosSimon.Piezas;
+        _ = ToposArte.Bolas;
+        _ = ToposArte.Agujero;
+        _ = ToposArte.Labio;
+        _ = SonidosDiario.FinTest;
+    }
+
+    /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them.</summary>
+    private static void PrepararArteHome()
+    {
+        ArteHome.Registrar();
+        foreach (var ruta in new[] { ArteHome.RutaPerfil, ArteHome.RutaInicio, ArteHome.RutaStats, ArteHome.RutaDiario,
+                     ArteHome.RutaAjustes, ArteHome.RutaCampana, ArteHome.RutaAviso })
+            Content.LoadSprite(ruta);
+    }
 
     private static void WaitForCloud()
     {

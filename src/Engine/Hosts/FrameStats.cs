@@ -24,6 +24,17 @@ internal sealed class FrameStats
     /// <summary>When the canvas record of this frame ended (ms into the frame).</summary>
     public void Recorded(double ms) => recordedAt = ms;
 
+    private double jitAtStart, worstJit;
+    private int gcAtStart, worstGcs;
+
+    /// <summary>At the start of a frame's work: what the JIT and the collector have done so far, so a slow frame can
+    /// say how much of it was compiling code or collecting.</summary>
+    public void BeginWork()
+    {
+        jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        gcAtStart = GC.CollectionCount(0);
+    }
+
     public void Work(double ms, double updateMs, long bytes, int frame)
     {
         // the first frame builds the scene; it is counted in the time to the first frame instead
@@ -32,12 +43,35 @@ internal sealed class FrameStats
         if (recordedAt > updateMs) { recordSum += recordedAt - updateMs; submitSum += ms - recordedAt; }
         recordedAt = updateMs;
         work.Add(ms); update.Add(updateMs);
+        double jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds - jitAtStart;
+        int gcs = GC.CollectionCount(0) - gcAtStart;
+        if (ms >= worst) (worstJit, worstGcs) = (jit, gcs);
+        if (entryFramesLeft > 0 && ms > entries[^1].WorkMax) entries[^1] = entries[^1] with { WorkMax = ms, JitMs = jit, Gcs = gcs };
         // allocation is counted in the steady state, after the first two seconds have grown the buffers
         if (frame >= WarmFrames) { allocated += bytes; allocCounted++; }
         counted++;
     }
 
-    public void Frame(double ms) => frames.Add(ms);
+    /// <summary>A frame's time; <paramref name="fullRate"/> when the host meant to run it at the full rate (a resting
+    /// screen's longer frames are on purpose and are not counted as slow after a scene change).</summary>
+    public void Frame(double ms, bool fullRate = true)
+    {
+        frames.Add(ms);
+        if (entryFramesLeft <= 0) return;
+        entryFramesLeft--;
+        if (fullRate) entries[^1] = entries[^1] with { FrameMax = Math.Max(entries[^1].FrameMax, ms) };
+    }
+
+    // the worst frame and CPU work in the first two seconds after each scene change
+    private readonly List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs)> entries = new();
+    private int entryFramesLeft;
+    private const int EntryFrames = 120;
+
+    public void SceneEntered(string name)
+    {
+        entries.Add((name, 0, 0, 0, 0));
+        entryFramesLeft = EntryFrames;
+    }
 
     public void Drawn() => presented++;
 
@@ -59,7 +93,8 @@ internal sealed class FrameStats
             $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
             FormattableString.Invariant(
             $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
-            FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1}"));
+            FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1} worst_jit_ms={worstJit:F1} worst_gcs={worstGcs}") +
+            (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}")))));
     }
 }
 

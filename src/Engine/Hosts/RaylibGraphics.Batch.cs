@@ -59,6 +59,12 @@ internal sealed unsafe partial class RaylibGraphics
     public void BeginCanvas()
     {
         EnsureFlatShader();
+        BeginRecord();
+    }
+
+    /// <summary>The part of starting a pass that needs no GPU.</summary>
+    internal void BeginRecord()
+    {
         batchCount = runCount = 0;
         textRuns.Clear();
         clips.Clear();
@@ -68,6 +74,24 @@ internal sealed unsafe partial class RaylibGraphics
         // nothing of the canvas is drawn over the letterbox bars
         canvasClip = new Scissor((int)MathF.Round(tl.X), (int)MathF.Round(tl.Y),
             (int)MathF.Round(Canvas.ReferenceSize.X * Scale), (int)MathF.Round(Canvas.ReferenceSize.Y * Scale));
+    }
+
+    /// <summary>The recorded runs that draw something: the screen rectangle each is clipped to, and the screen
+    /// bounds of its vertices.</summary>
+    internal IEnumerable<(Rect Clip, Rect Vertices)> RecordedRuns()
+    {
+        for (int i = 0; i < runCount; i++)
+        {
+            var run = runs[i];
+            if (run.TextIndex >= 0 || run.Count == 0) continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int k = run.Start; k < run.Start + run.Count; k++)
+            {
+                x0 = MathF.Min(x0, batch[k].X); x1 = MathF.Max(x1, batch[k].X);
+                y0 = MathF.Min(y0, batch[k].Y); y1 = MathF.Max(y1, batch[k].Y);
+            }
+            yield return (new Rect(run.Clip.X, run.Clip.Y, run.Clip.W, run.Clip.H), new Rect(x0, y0, x1 - x0, y1 - y0));
+        }
     }
 
     /// <summary>Ends the record; true when it differs from the last one submitted (or cannot be compared).</summary>
@@ -198,6 +222,63 @@ internal sealed unsafe partial class RaylibGraphics
         textRuns.Add(new TextRun(font, text, ToScreen(o), rot, px, font.Spacing * px, new RColor(r, g, b, a)));
     }
 
+    /// <summary>Vertices as last converted, with the scale, offset and texture they were made for.</summary>
+    private sealed class KeptVertices
+    {
+        public BatchVertex[] Vertices = Array.Empty<BatchVertex>();
+        public int Count;
+        public float Scale;
+        public Vector2 Offset;
+        public uint TextureId;
+    }
+
+    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, KeptGeometry kept)
+    {
+        if (atlas == null || !atlas.Has(font.Path)) { DrawText(font, text, transform, size, color); return; }
+        CanvasUntouched = false;
+        uint texId = atlas.Texture.Id;
+        if (TryReplay(kept, texId, null)) return;
+        int start = batchCount;
+        DrawTextBatched(font, text, transform, size, color);
+        Keep(kept, start, texId, null);
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept)
+    {
+        // a kept background still becomes the clear colour, and render targets change under their triangles
+        if ((CanvasUntouched && batchCount == 0 && clips.Count == 0) || texture is RenderTexture) { DrawTriangles(vertices, texture); return; }
+        CanvasUntouched = false;
+        uint texId = texture == null ? atlas?.Texture.Id ?? 0 : TextureId(texture);
+        if (TryReplay(kept, texId, texture)) return;
+        int start = batchCount;
+        DrawTriangles(vertices, texture);
+        Keep(kept, start, texId, texture);
+    }
+
+    private bool TryReplay(KeptGeometry kept, uint texId, Texture? texture)
+    {
+        if (kept.HostData is not KeptVertices line || kept.HostVersion != kept.Version || line.Scale != Scale
+            || line.Offset != Offset || line.TextureId != texId) return false;
+        OpenRun(texId, texture);
+        if (batchCount + line.Count > batch.Length) Array.Resize(ref batch, Math.Max(batch.Length * 2, batchCount + line.Count));
+        line.Vertices.AsSpan(0, line.Count).CopyTo(batch.AsSpan(batchCount));
+        batchCount += line.Count;
+        runs[runCount - 1].Count += line.Count;
+        return true;
+    }
+
+    private void Keep(KeptGeometry kept, int start, uint texId, Texture? texture)
+    {
+        var line = kept.HostData as KeptVertices ?? new KeptVertices();
+        int n = batchCount - start;
+        if (line.Vertices.Length < n) line.Vertices = new BatchVertex[n];
+        batch.AsSpan(start, n).CopyTo(line.Vertices);
+        line.Count = n;
+        line.Scale = Scale; line.Offset = Offset; line.TextureId = texId;
+        kept.HostData = line;
+        kept.HostVersion = kept.Version;
+    }
+
     private void DrawTextBatched(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color)
     {
         var a = atlas!;
@@ -295,18 +376,37 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     /// <summary>Uploads offered textures (<see cref="TextureWarmup"/>) until the time budget is used; false when
-    /// none are left.</summary>
+    /// none are left. A smooth picture's levels are made on a worker first, so its upload here is only a copy.</summary>
     public bool WarmTextures(TimeSpan budget)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        // pictures offered since the last call start their level chains at once, all on workers
+        while (TextureWarmup.Take() is { } offered)
         {
-            var t = TextureWarmup.Take();
-            if (t == null) return false;
-            TextureId(t);
+            if (offered is RenderTexture || preparing.ContainsKey(offered)) continue;
+            if (textures.TryGet(offered, out _, out int v) && v == offered.Version) continue;
+            var pixels = offered.Pixels;
+            int w = offered.Width, h = offered.Height;
+            var chain = offered.Smooth ? Task.Run(() => MipChain.Build(pixels, w, h)) : Task.FromResult(Array.Empty<byte>());
+            preparing[offered] = (offered.Version, chain);
+            warmOrder.Enqueue(offered);
         }
-        return true;
+        while (warmOrder.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        {
+            var t = warmOrder.Peek();
+            if (!preparing.TryGetValue(t, out var p)) { warmOrder.Dequeue(); continue; } // drawn (and uploaded) meanwhile
+            if (!p.Chain.IsCompleted) break;
+            warmOrder.Dequeue();
+            if (t.Smooth && p.Chain.IsCompletedSuccessfully && p.Version == t.Version) { preparing.Remove(t); Upload(t, p.Chain.Result); }
+            else { preparing.Remove(t); TextureId(t); }
+        }
+        return warmOrder.Count > 0;
     }
+
+    private readonly Queue<Texture> warmOrder = new();
+
+    /// <summary>Whether offered pictures are still waiting for their upload.</summary>
+    public bool WarmingTextures => warmOrder.Count > 0;
 
     /// <summary>Forgets the last submitted pass, so the next one is drawn even if it is the same.</summary>
     public void InvalidateLastFrame() => lastRunCount = -1;

@@ -214,10 +214,18 @@ void main() {
         return rm;
     }
 
+    /// <summary>Whether the driver rasterises on the CPU (then every pixel rendered is CPU time).</summary>
+    public bool SoftwareRenderer { get; set; }
+
+    // A 3D view is rendered for the size it takes on screen, never above its canvas size: twice that size on a GPU,
+    // where the downscale smooths its edges for free, and just that size on a software rasteriser, where a half-scale
+    // window then rasterises a quarter of the pixels.
     private RenderTexture2D RenderTargetFor(RenderTexture t)
     {
-        if (targets.TryGet(t, out var rt, out _)) return rt;
-        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        float s = Math.Clamp(Scale * (SoftwareRenderer ? 1 : 2), 0.25f, 1f);
+        int w = Math.Max(1, (int)MathF.Ceiling(t.Width * s)), h = Math.Max(1, (int)MathF.Ceiling(t.Height * s));
+        if (targets.TryGet(t, out var rt, out _) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        rt = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         targets.Set(t, rt, t.Version);
         return rt;
@@ -227,18 +235,34 @@ void main() {
     {
         if (t is RenderTexture rt) return RenderTargetFor(rt).Texture.Id;
         if (textures.TryGet(t, out var tex, out int version) && version == t.Version && tex.Id != 0) return tex.Id;
-        fixed (byte* p = t.Pixels)
+        return Upload(t, t.Smooth ? PreparedChain(t) ?? MipChain.Build(t.Pixels, t.Width, t.Height) : null);
+    }
+
+    /// <summary>Uploads a picture, with its levels when a chain is given (smooth pictures), and keeps its GPU copy.</summary>
+    private uint Upload(Texture t, byte[]? chain)
+    {
+        Texture2D tex;
+        fixed (byte* p = chain ?? t.Pixels)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image
+            {
+                Data = p, Width = t.Width, Height = t.Height, Mipmaps = chain != null ? MipChain.Levels(t.Width, t.Height) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (t.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (chain != null) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         textures.Set(t, tex, t.Version); // frees the copy of an older version
         return tex.Id;
+    }
+
+    // level chains of offered pictures, made on workers ahead of their upload
+    private readonly Dictionary<Texture, (int Version, Task<byte[]> Chain)> preparing = new(ReferenceEqualityComparer.Instance);
+
+    private byte[]? PreparedChain(Texture t)
+    {
+        if (!preparing.Remove(t, out var p) || p.Version != t.Version || !p.Chain.IsCompletedSuccessfully) return null;
+        return p.Chain.Result;
     }
 
     public void Dispose()

@@ -51,7 +51,7 @@ public static class WindowHost
         phases.Mark("audio");
         Started?.Invoke();
         phases.Mark("started");
-        var g = new RaylibGraphics();
+        var g = new RaylibGraphics { SoftwareRenderer = GlInfo.IsSoftwareRenderer() };
         g.LoadFonts(glyphs);
         phases.Mark("fonts");
 
@@ -62,28 +62,43 @@ public static class WindowHost
             Shutdown(g);
             return 2;
         }
+        var stats = options.ReportFrameTimes ? new FrameStats() : null;
+        Action<Scene>? entered = stats != null ? s => stats.SceneEntered(s.Name) : null;
+        SceneManager.SceneLoaded += entered;
         SceneManager.LoadSceneNow(scene);
         phases.Mark("scene");
+        var autoplay = options.AutoplaySeed is { } seed ? new Random(seed) : null;
+        int toured = 0;
+        double nextTour = options.Tour.Count > 0 ? options.TourSeconds : double.MaxValue;
 
-        var stats = options.ReportFrameTimes ? new FrameStats() : null;
         var input = new WindowInput();
         int frame = 0, unchanged = 0, exit = 0;
         double lastStart = clock.Elapsed.TotalSeconds, lastPresent = 0;
         (int, int) lastSize = (0, 0);
         bool lastFocused = true;
+        double lastInterval = ActiveInterval;
         var sw = new Stopwatch();
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
             double start = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / 60f : (float)Math.Clamp(start - lastStart, 0, 0.1);
             // frame time: from the start of the last frame to the start of this one
-            if (frame >= 2) stats?.Frame((start - lastStart) * 1000);
+            if (frame >= 2) stats?.Frame((start - lastStart) * 1000, lastInterval <= ActiveInterval);
             lastStart = start;
             sw.Restart();
+            stats?.BeginWork();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             Layout(g);
             if (options.InputSource != null) options.InputSource(frame);
+            else if (autoplay != null) Autoplay(autoplay, frame);
             else input.Feed(g.Scale, g.Offset);
+            if (start >= nextTour)
+            {
+                // the last toured scene has had its time
+                if (toured == options.Tour.Count) break;
+                SceneManager.LoadScene(options.Tour[toured++]);
+                nextTour = start + options.TourSeconds;
+            }
             Runtime.Frame(dt);
             double updated = sw.Elapsed.TotalMilliseconds;
 
@@ -138,15 +153,27 @@ public static class WindowHost
                 : unchanged >= FramesBeforeResting ? RestingInterval : ActiveInterval;
             // benchmarks and screenshots run every frame at full rate
             if (options.Scripted) interval = ActiveInterval;
+            lastInterval = interval;
             // spare time before the next frame uploads pictures that will be drawn soon
             double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
-            if (spare > 0.002 && TextureWarmup.Pending > 0) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
-            WaitUntil(clock, start + interval, input, wakeOnInput: !minimised);
+            if (spare > 0.002 && (TextureWarmup.Pending > 0 || g.WarmingTextures)) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
+            WaitUntil(clock, start + interval, input, wakeOnInput: !minimised && autoplay == null);
         }
+        SceneManager.SceneLoaded -= entered;
         stats?.Report();
         phases.Report();
         Shutdown(g);
         return exit;
+    }
+
+    private static Vector2 autoplayPoint;
+
+    /// <summary>A tap at a random canvas point about every half second: pressed for a few frames, then let go.</summary>
+    private static void Autoplay(Random random, int frame)
+    {
+        int phase = frame % 30;
+        if (phase == 0) autoplayPoint = new Vector2(random.NextSingle() * Canvas.ReferenceSize.X, random.NextSingle() * Canvas.ReferenceSize.Y);
+        Input.FeedPointer(autoplayPoint, phase < 4);
     }
 
     /// <summary>Sleeps until the next frame is due, polling the window often so input wakes a resting screen

@@ -18,6 +18,11 @@ public sealed record WindowOptions
     public bool ListScenes { get; init; }
     /// <summary>Quit after this many seconds (0 = run until closed).</summary>
     public double QuitAfterSeconds { get; init; }
+    /// <summary>Scenes to load one after another, each for <see cref="TourSeconds"/> (benchmarks of scene changes).</summary>
+    public IReadOnlyList<string> Tour { get; init; } = Array.Empty<string>();
+    public double TourSeconds { get; init; } = 3;
+    /// <summary>Taps random points of the canvas now and then with this seed, so a benchmark sees scenes at play.</summary>
+    public int? AutoplaySeed { get; init; }
     /// <summary>Feeds the engine's input instead of the mouse and keyboard, with the frame number (scripted runs).</summary>
     public Action<int>? InputSource { get; init; }
     /// <summary>Called after each frame, with the frame number; return false to close the window.</summary>
@@ -35,6 +40,10 @@ public sealed record WindowOptions
           --quit-after-seconds S  quit after S seconds
           --list-scenes           print the names --scene accepts and exit
           --report-frame-times    print frame times, CPU work per frame and memory at exit
+                                  (and the worst frame after each scene change)
+          --tour A,B,...          after the first scene, load these scenes in turn
+          --tour-seconds S        seconds each toured scene is shown (default 3)
+          --autoplay SEED         tap random points of the canvas now and then (benchmarks)
           -h, --help              show this help
 
         Environment:
@@ -61,6 +70,9 @@ public sealed record WindowOptions
                 case "--report-frame-times": o = o with { ReportFrameTimes = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
                 case "--quit-after": o = o with { QuitAfterFrames = Math.Max(1, NextInt()) }; break;
+                case "--tour": o = o with { Tour = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) }; break;
+                case "--tour-seconds": o = o with { TourSeconds = Math.Max(0.2, double.Parse(Next(), CultureInfo.InvariantCulture)) }; break;
+                case "--autoplay": o = o with { AutoplaySeed = NextInt() }; break;
                 case "--quit-after-seconds": o = o with { QuitAfterSeconds = Math.Max(0.1, double.Parse(Next(), CultureInfo.InvariantCulture)) }; break;
             }
         }

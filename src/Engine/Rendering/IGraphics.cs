@@ -29,9 +29,18 @@ public interface IGraphics
     /// <summary>A triangle list (three vertices per triangle), optionally textured (UV 0..1, v down).</summary>
     void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null);
 
+    /// <summary>Triangles the caller sends again unchanged while <paramref name="kept"/> has not changed: a host may
+    /// keep its own form of them there and skip converting them.</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept) => DrawTriangles(vertices, texture);
+
     /// <summary>One line of text. The transform maps text space (origin at the top-left of the line,
     /// x right, y down, in canvas units at scale 1) onto the canvas.</summary>
     void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color);
+
+    /// <summary>A line of text the caller draws again the same way while <paramref name="kept"/> has not changed:
+    /// a host may keep the line's glyph quads in it and send them again without building them.</summary>
+    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept) =>
+        DrawText(font, text, transform, size, color);
 
     /// <summary>Limits drawing to a canvas rectangle until the matching PopClip (clips nest by intersection).</summary>
     void PushClip(Rect canvasRect);
@@ -39,6 +48,17 @@ public interface IGraphics
 
     /// <summary>Renders meshes from a camera into a render texture (called in the pre-render pass).</summary>
     void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws);
+}
+
+/// <summary>A place for a host to keep what it made of some triangles or a line of text; the owner calls
+/// <see cref="Changed"/> whenever they would come out differently (other shape, text, size, colour or place).</summary>
+public sealed class KeptGeometry
+{
+    public int Version { get; private set; }
+    public void Changed() => Version++;
+    /// <summary>The host's copy and the version it was built at.</summary>
+    internal object? HostData;
+    internal int HostVersion = -1;
 }
 
 /// <summary>Graphics that draw nothing; used headless. Counts what was asked, and keeps a pretend GPU copy of

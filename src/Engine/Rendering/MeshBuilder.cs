@@ -13,6 +13,8 @@ public sealed class MeshBuilder
     /// <summary>Multiplied into every vertex colour's alpha (group opacity).</summary>
     public float Alpha { get; set; } = 1f;
     public int VertexCount => count;
+    /// <summary>While set, every flush is also kept here (an element keeping its triangles).</summary>
+    internal RetainedGeometry? Recording { get; set; }
 
     /// <summary>Screen pixels per canvas unit that curves are built for (the window's scale; 1 for full size).
     /// Curves get as many segments as their size on screen needs: a small window draws fewer triangles.</summary>
@@ -149,7 +151,12 @@ public sealed class MeshBuilder
     /// <summary>Sends what was built to the graphics and clears the builder.</summary>
     public void Flush(IGraphics g, Texture? texture = null)
     {
-        if (count > 0) g.DrawTriangles(new ReadOnlySpan<Vertex>(verts, 0, count), texture);
+        if (count > 0)
+        {
+            var span = new ReadOnlySpan<Vertex>(verts, 0, count);
+            Recording?.Append(span, texture);
+            g.DrawTriangles(span, texture);
+        }
         count = 0;
     }
 }

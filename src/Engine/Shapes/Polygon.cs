@@ -6,6 +6,8 @@ namespace Kavel.Engine;
 /// with an optional colour per point.</summary>
 public sealed class Polygon : Graphic
 {
+    protected override bool RetainsGeometry => true;
+
     public List<Vector2> Points { get; } = new();
     /// <summary>Colour per point, multiplied by Color; empty for one colour.</summary>
     public List<Color> Colors { get; } = new();
@@ -16,8 +18,15 @@ public sealed class Polygon : Graphic
         Points.AddRange(points);
     }
 
+    private ListSnapshot<Vector2> drawnPoints;
+    private ListSnapshot<Color> drawnColors;
+
+    protected override bool ContentChanged() => drawnPoints.Differs(Points) || drawnColors.Differs(Colors);
+
     protected override void Draw(DrawContext ctx)
     {
+        drawnPoints.Take(Points);
+        drawnColors.Take(Colors);
         if (Points.Count < 3) return;
         var col = DrawColor;
         var pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);

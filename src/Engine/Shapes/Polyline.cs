@@ -5,13 +5,19 @@ namespace Kavel.Engine;
 /// <summary>A thick line through points in the element's own space (the pivot is the origin).</summary>
 public sealed class Polyline : Graphic
 {
+    protected override bool RetainsGeometry => true;
+
     public List<Vector2> Points { get; } = new();
     /// <summary>Colour per point, blended along segments and multiplied by Color; empty for one colour.</summary>
     public List<Color> Colors { get; } = new();
-    public float Width { get; set; } = 8f;
-    public bool Closed { get; set; }
-    public LineJoin Join { get; set; } = LineJoin.Round;
-    public LineCap Cap { get; set; } = LineCap.Round;
+    private float widthValue = 8f;
+    public float Width { get => widthValue; set => Set(ref widthValue, value); }
+    private bool closedValue;
+    public bool Closed { get => closedValue; set => Set(ref closedValue, value); }
+    private LineJoin joinValue = LineJoin.Round;
+    public LineJoin Join { get => joinValue; set => Set(ref joinValue, value); }
+    private LineCap capValue = LineCap.Round;
+    public LineCap Cap { get => capValue; set => Set(ref capValue, value); }
     private Color[] tinted = Array.Empty<Color>();
 
     public void SetPoints(IEnumerable<Vector2> points)
@@ -20,8 +26,15 @@ public sealed class Polyline : Graphic
         Points.AddRange(points);
     }
 
+    private ListSnapshot<Vector2> drawnPoints;
+    private ListSnapshot<Color> drawnColors;
+
+    protected override bool ContentChanged() => drawnPoints.Differs(Points) || drawnColors.Differs(Colors);
+
     protected override void Draw(DrawContext ctx)
     {
+        drawnPoints.Take(Points);
+        drawnColors.Take(Colors);
         if (Points.Count < 2) return;
         var col = DrawColor;
         var pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points);

@@ -4,15 +4,22 @@ namespace Kavel.Engine;
 /// band inside the edge. With Filled off only the border is drawn (a frame).</summary>
 public sealed class RoundedRect : Graphic
 {
-    public float CornerRadius { get; set; } = 24f;
-    public Corners RoundedCorners { get; set; } = Corners.All;
-    public bool Filled { get; set; } = true;
-    public float BorderWidth { get; set; }
-    public Color BorderColor { get; set; } = Color.Black;
+    protected override bool RetainsGeometry => true;
+
+    private float cornerRadiusValue = 24f;
+    public float CornerRadius { get => cornerRadiusValue; set => Set(ref cornerRadiusValue, value); }
+    private Corners roundedCornersValue = Corners.All;
+    public Corners RoundedCorners { get => roundedCornersValue; set => Set(ref roundedCornersValue, value); }
+    private bool filledValue = true;
+    public bool Filled { get => filledValue; set => Set(ref filledValue, value); }
+    private float borderWidthValue;
+    public float BorderWidth { get => borderWidthValue; set => Set(ref borderWidthValue, value); }
+    private Color borderColorValue = Color.Black;
+    public Color BorderColor { get => borderColorValue; set => Set(ref borderColorValue, value); }
 
     protected override void Draw(DrawContext ctx)
     {
-        var r = RectTransform.Rect;
+        var r = DrawnRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var m = ctx.Mesh;
         var col = DrawColor;

@@ -9,21 +9,32 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// Fill origins: horizontal 0 left / 1 right; vertical 0 bottom / 1 top; radial 0 bottom, 1 right, 2 top, 3 left.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    private Sprite? sprite;
+    private ImageType type = ImageType.Simple;
+    private FillMethod fillMethod = FillMethod.Radial360;
     private float fill = 1f;
-    public float FillAmount { get => fill; set => fill = Mathf.Clamp01(value); }
-    public int FillOrigin { get; set; }
-    public bool FillClockwise { get; set; } = true;
-    public float CornerRadius { get; set; }
-    public bool PreserveAspect { get; set; }
-    public Color ShadowColor { get; set; } = Color.Clear;
-    public Vector2 ShadowOffset { get; set; } = new(0, -10);
-    public float ShadowSoftness { get; set; } = 18f;
+    private int fillOrigin;
+    private bool fillClockwise = true, preserveAspect;
+    private float cornerRadius, shadowSoftness = 18f, outlineWidth;
+    private Color shadowColor = Color.Clear, outlineColor = Color.Black;
+    private Vector2 shadowOffset = new(0, -10);
+
+    public Sprite? Sprite { get => sprite; set => Set(ref sprite, value); }
+    public ImageType Type { get => type; set => Set(ref type, value); }
+    public FillMethod FillMethod { get => fillMethod; set => Set(ref fillMethod, value); }
+    public float FillAmount { get => fill; set => Set(ref fill, Mathf.Clamp01(value)); }
+    public int FillOrigin { get => fillOrigin; set => Set(ref fillOrigin, value); }
+    public bool FillClockwise { get => fillClockwise; set => Set(ref fillClockwise, value); }
+    public float CornerRadius { get => cornerRadius; set => Set(ref cornerRadius, value); }
+    public bool PreserveAspect { get => preserveAspect; set => Set(ref preserveAspect, value); }
+    public Color ShadowColor { get => shadowColor; set => Set(ref shadowColor, value); }
+    public Vector2 ShadowOffset { get => shadowOffset; set => Set(ref shadowOffset, value); }
+    public float ShadowSoftness { get => shadowSoftness; set => Set(ref shadowSoftness, value); }
     /// <summary>Outline drawn inside the edge (width 0 = none).</summary>
-    public float OutlineWidth { get; set; }
-    public Color OutlineColor { get; set; } = Color.Black;
+    public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
+    public Color OutlineColor { get => outlineColor; set => Set(ref outlineColor, value); }
+
+    protected override bool RetainsGeometry => true;
 
     protected override void Draw(DrawContext ctx)
     {
@@ -62,7 +73,7 @@ public sealed class Image : Graphic
 
     private Rect DrawRect()
     {
-        var r = RectTransform.Rect;
+        var r = DrawnRect;
         if (!PreserveAspect || Sprite == null) return r;
         float aspect = Sprite.Aspect;
         if (r.Width / r.Height > aspect)

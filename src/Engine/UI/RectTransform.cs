@@ -27,13 +27,26 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in the element's own space (the pivot is the origin).</summary>
-    public Rect Rect
+    public Rect Rect => RectIn(ParentRect);
+
+    /// <summary>The rect for a given parent rect (the draw walk passes it down instead of asking up the tree).</summary>
+    internal Rect RectIn(Rect parentRect)
     {
-        get
-        {
-            var s = Size;
-            return new Rect(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
-        }
+        var s = (AnchorMax - AnchorMin) * parentRect.Size + SizeDelta;
+        return new Rect(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    /// <summary>The local matrix for a given parent rect.</summary>
+    internal Matrix4x4 LocalMatrixIn(Rect parentRect)
+    {
+        var p = parentRect.Min + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * parentRect.Size + AnchoredPosition;
+        var scale = LocalScale;
+        var rot = LocalRotation;
+        // most elements are neither scaled nor turned: a translation is all they need
+        if (scale == Vector3.One && rot == Quaternion.Identity)
+            return Matrix4x4.CreateTranslation(p.X, p.Y, LocalPosition.Z);
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot)
+               * Matrix4x4.CreateTranslation(p.X, p.Y, LocalPosition.Z);
     }
 
     /// <summary>The point in the parent's space that the anchors and pivot refer to.</summary>
@@ -46,15 +59,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    public override Matrix4x4 LocalMatrix
-    {
-        get
-        {
-            var p = AnchorReference + AnchoredPosition;
-            return Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                   * Matrix4x4.CreateTranslation(p.X, p.Y, LocalPosition.Z);
-        }
-    }
+    public override Matrix4x4 LocalMatrix => LocalMatrixIn(ParentRect);
 
     protected override void SetLocalOrigin(Vector3 parentPoint) =>
         AnchoredPosition = new Vector2(parentPoint.X, parentPoint.Y) - AnchorReference;

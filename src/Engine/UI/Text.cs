@@ -151,14 +151,39 @@ public sealed class Text : Graphic
         return broke;
     }
 
+    // What the lines were last placed from, and each line's placement; the host keeps each line's glyph quads
+    // in its KeptGeometry until the line is placed again.
+    private (Matrix3x2, Rect, float, Color, Color, LayoutResult?, TextAlign, Font?) drawnKey;
+    private readonly List<(string Line, Matrix3x2 Transform)> placed = new();
+    private readonly List<KeptGeometry> lineGeometry = new();
+    private Color placedColor;
+    private float placedSize;
+
     protected override void Draw(DrawContext ctx)
     {
         if (value.Length == 0) return;
-        var r = RectTransform.Rect;
+        var r = DrawnRect;
         var l = Layout();
+        var font = ResolvedFont;
+        var key = (ctx.Mesh.Matrix, r, ctx.Alpha, Color, StateTint, (LayoutResult?)l, Alignment, (Font?)font);
+        if (!key.Equals(drawnKey))
+        {
+            drawnKey = key;
+            Place(ctx, r, l, font);
+        }
+        if (placedColor.A <= 0.001f) return;
+        for (int i = 0; i < placed.Count; i++)
+            ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i]);
+    }
+
+    /// <summary>Works out where each line goes; the hosts build the lines' glyphs again after this.</summary>
+    private void Place(DrawContext ctx, Rect r, LayoutResult l, Font font)
+    {
+        CountTessellation();
+        placed.Clear();
         var col = DrawColor;
-        col = col with { A = col.A * ctx.Alpha };
-        if (col.A <= 0.001f) return;
+        placedColor = col with { A = col.A * ctx.Alpha };
+        placedSize = l.Size;
         float total = l.Height;
         int row = (int)Alignment / 3, column = (int)Alignment % 3;
         float top = row switch
@@ -167,8 +192,7 @@ public sealed class Text : Graphic
             1 => r.Y + (r.Height + total) / 2,
             _ => r.Y + total,
         };
-        var canvas = RectTransform.CanvasMatrix;
-        var font = ResolvedFont;
+        var canvas = ctx.Mesh.Matrix;
         // centre the glyphs' em box inside each line's height
         float lead = (l.LineHeight - font.LineHeight(l.Size)) / 2;
         for (int i = 0; i < l.Lines.Count; i++)
@@ -178,7 +202,9 @@ public sealed class Text : Graphic
             float x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
             float y = top - i * l.LineHeight - lead;
             var local = new Matrix3x2(1, 0, 0, -1, x, y);
-            ctx.Graphics.DrawText(font, l.Lines[i], local * canvas, l.Size, col);
+            placed.Add((l.Lines[i], local * canvas));
         }
+        while (lineGeometry.Count < placed.Count) lineGeometry.Add(new KeptGeometry());
+        for (int i = 0; i < placed.Count; i++) lineGeometry[i].Changed();
     }
 }

@@ -11,14 +11,17 @@ public sealed class RaycastArea : Graphic
 /// <summary>A tick mark drawn with rounded strokes, filling its rect.</summary>
 public sealed class CheckmarkGraphic : Graphic
 {
+    protected override bool RetainsGeometry => true;
+
+    private float thicknessValue = 0.14f;
     /// <summary>Stroke width as a fraction of the smaller side.</summary>
-    public float Thickness { get; set; } = 0.14f;
+    public float Thickness { get => thicknessValue; set => Set(ref thicknessValue, value); }
 
     public CheckmarkGraphic() { RaycastTarget = false; }
 
     protected override void Draw(DrawContext ctx)
     {
-        var r = RectTransform.Rect;
+        var r = DrawnRect;
         float s = MathF.Min(r.Width, r.Height);
         var o = r.Center - new Vector2(s, s) / 2;
         var a = o + new Vector2(0.18f, 0.52f) * s;
@@ -39,14 +42,17 @@ public sealed class CheckmarkGraphic : Graphic
 /// <summary>A chevron (an open arrow head) pointing down, or up when <see cref="PointsUp"/>.</summary>
 public sealed class ChevronGraphic : Graphic
 {
-    public bool PointsUp { get; set; }
+    protected override bool RetainsGeometry => true;
+
+    private bool pointsUpValue;
+    public bool PointsUp { get => pointsUpValue; set => Set(ref pointsUpValue, value); }
     public float Thickness { get; set; } = 0.16f;
 
     public ChevronGraphic() { RaycastTarget = false; }
 
     protected override void Draw(DrawContext ctx)
     {
-        var r = RectTransform.Rect;
+        var r = DrawnRect;
         float s = MathF.Min(r.Width, r.Height);
         var ctr = r.Center;
         float dy = PointsUp ? 1 : -1;

@@ -76,11 +76,13 @@ internal static class UITree
         {
             var c = list[i];
             ctx.Alpha = 1f;
-            DrawTree(c.GameObject, ctx, 1f);
+            DrawTree(c.GameObject, ctx, 1f, Matrix4x4.Identity, default);
         }
     }
 
-    private static void DrawTree(GameObject go, DrawContext ctx, float alpha)
+    // The parent's world matrix and rect come down the walk, so each element costs the same whatever its depth
+    // (asking a transform for them walks up to the root, again for every ancestor).
+    private static void DrawTree(GameObject go, DrawContext ctx, float alpha, in Matrix4x4 parentWorld, Rect parentRect)
     {
         if (!go.ActiveInHierarchy) return;
         // indexed loops: this runs for every element every frame and must not allocate
@@ -96,13 +98,34 @@ internal static class UITree
         }
         if (alpha <= 0.001f) return;
         ctx.Alpha = alpha;
+        Matrix4x4 world;
+        Rect rect;
+        if (go.Transform is RectTransform rt)
+        {
+            world = rt.LocalMatrixIn(parentRect) * parentWorld;
+            rect = rt.RectIn(parentRect);
+        }
+        else
+        {
+            world = go.Transform.LocalMatrix * parentWorld;
+            rect = default;
+        }
+        var canvas = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { Enabled: true } gr) gr.DrawInternal(ctx);
-        if (masked) ctx.Graphics.PushClip(((RectTransform)go.Transform).WorldRect);
+            if (comps[i] is Graphic { Enabled: true } gr) gr.DrawInternal(ctx, canvas, rect);
+        if (masked) ctx.Graphics.PushClip(CanvasBounds(canvas, rect));
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawTree(children[i].GameObject, ctx, alpha);
+            DrawTree(children[i].GameObject, ctx, alpha, world, rect);
         if (masked) ctx.Graphics.PopClip();
+    }
+
+    /// <summary>The axis-aligned canvas bounds of a rect under a matrix (what RectTransform.WorldRect gives).</summary>
+    private static Rect CanvasBounds(in Matrix3x2 m, Rect r)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m); var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m); var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 }
 

@@ -60,6 +60,9 @@ public class HostTests
     [InlineData("--quit-after-seconds", "2.5")]
     [InlineData("--report-frame-times", null)]
     [InlineData("--list-scenes", null)]
+    [InlineData("--tour", "A,B")]
+    [InlineData("--tour-seconds", "2")]
+    [InlineData("--autoplay", "7")]
     public void Every_option_the_window_host_reads_is_in_its_help(string option, string? value)
     {
         var parsed = WindowOptions.Parse(value == null ? new[] { option } : new[] { option, value });

@@ -1,0 +1,50 @@
+namespace Kavel.Engine.Hosts;
+
+/// <summary>A picture with all its smaller levels, made on the CPU: uploading a finished chain is a plain copy,
+/// where asking the driver to make the levels can stop the frame until the GPU (or a software rasteriser) has
+/// finished everything queued before.</summary>
+internal static class MipChain
+{
+    /// <summary>How many levels a picture of this size has, down to 1 × 1.</summary>
+    public static int Levels(int w, int h)
+    {
+        int n = 1;
+        while (w > 1 || h > 1) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); n++; }
+        return n;
+    }
+
+    /// <summary>RGBA levels one after another, each half the size of the last (rounded down, at least 1), every
+    /// pixel the average of the two by two above it.</summary>
+    public static byte[] Build(byte[] rgba, int w, int h)
+    {
+        int total = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += lw * lh * 4;
+            if (lw == 1 && lh == 1) break;
+        }
+        var chain = new byte[total];
+        Buffer.BlockCopy(rgba, 0, chain, 0, w * h * 4);
+        int src = 0, dst = w * h * 4, pw = w, ph = h;
+        while (pw > 1 || ph > 1)
+        {
+            int cw = Math.Max(1, pw / 2), ch = Math.Max(1, ph / 2);
+            for (int y = 0; y < ch; y++)
+            {
+                int y0 = Math.Min(2 * y, ph - 1), y1 = Math.Min(2 * y + 1, ph - 1);
+                for (int x = 0; x < cw; x++)
+                {
+                    int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
+                    int a = src + (y0 * pw + x0) * 4, b = src + (y0 * pw + x1) * 4, c = src + (y1 * pw + x0) * 4, d = src + (y1 * pw + x1) * 4;
+                    int o = dst + (y * cw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            dst += cw * ch * 4;
+            pw = cw; ph = ch;
+        }
+        return chain;
+    }
+}

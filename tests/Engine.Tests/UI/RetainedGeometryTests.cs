@@ -1,0 +1,193 @@
+using System.Numerics;
+using Kavel.Engine;
+
+namespace Kavel.Engine.Tests.UI;
+
+/// <summary>Elements keep their triangles between frames: they build them again after any change of what they
+/// draw from, and what they then draw is exactly what a freshly made element in the same state draws.</summary>
+public class RetainedGeometryTests : UITestKit, IDisposable
+{
+    private sealed class Scene
+    {
+        public required RectTransform Parent;
+        public required Graphic Element;
+    }
+
+    private static readonly Sprite Picture = new(new Texture(8, 4), "picture", new Rect(0, 0, 4, 4));
+
+    private static Graphic Make(string kind, GameObject go) => kind switch
+    {
+        "image" => go.AddComponent<Image>(i => { i.CornerRadius = 20; i.ShadowColor = Color.Black; i.OutlineWidth = 4; i.Color = Color.Red; }),
+        "sprite" => go.AddComponent<Image>(i => { i.Sprite = Picture; i.CornerRadius = 10; }),
+        "fill" => go.AddComponent<Image>(i => { i.Type = ImageType.Filled; i.FillMethod = FillMethod.Radial360; i.FillAmount = 0.3f; }),
+        "disc" => go.AddComponent<Disc>(d => { d.InnerRadius = 20; d.Dashes = 4; }),
+        "arc" => go.AddComponent<Disc>(d => { d.StartAngle = 10; d.EndAngle = 200; }),
+        "rounded" => go.AddComponent<RoundedRect>(r => { r.BorderWidth = 5; r.BorderColor = Color.Blue; }),
+        "polyline" => go.AddComponent<Polyline>(l => l.SetPoints(new Vector2[] { new(0, 0), new(40, 30), new(80, 0) })),
+        "polygon" => go.AddComponent<Polygon>(p => p.SetPoints(new Vector2[] { new(0, 0), new(60, 0), new(60, 60), new(30, 20), new(0, 60) })),
+        "text" => go.AddComponent<Text>(t => { t.Value = "Hello there, player"; t.FontSize = 30; }),
+        _ => throw new ArgumentException(kind),
+    };
+
+    // each change is one a game makes: size, colour, place, the element's own properties, lists changed in place
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "image", "size" }, { "image", "colour" }, { "image", "parent move" }, { "image", "group alpha" }, { "image", "state tint" },
+        { "image", "outline" }, { "image", "detail" }, { "image", "parent scale" },
+        { "sprite", "sprite" }, { "sprite", "parent stretch" }, { "fill", "fill" },
+        { "disc", "ring" }, { "disc", "size" }, { "arc", "angle" }, { "rounded", "border" }, { "rounded", "colour" },
+        { "polyline", "point in place" }, { "polyline", "width" }, { "polygon", "point added" }, { "polygon", "point colours" },
+        { "text", "text" }, { "text", "font size" }, { "text", "size" }, { "text", "colour" }, { "text", "parent move" }, { "text", "alignment" },
+    };
+
+    private static void Change(string change, Scene s)
+    {
+        var e = s.Element;
+        switch (change)
+        {
+            // a narrower label wraps its text
+            case "size": e.RectTransform.SizeDelta = e is Text ? new Vector2(130, 200) : e.RectTransform.SizeDelta + new Vector2(30, -10); break;
+            case "colour": e.Color = Color.Green; break;
+            case "parent move": s.Parent.AnchoredPosition += new Vector2(7, 3); break;
+            case "parent scale": s.Parent.LocalScale = new Vector3(1.5f, 0.5f, 1); s.Parent.LocalRotationZ = 30; break;
+            case "parent stretch": s.Parent.SizeDelta += new Vector2(100, 40); break;
+            case "group alpha": s.Parent.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f); break;
+            case "state tint": e.StateTint = new Color(0.5f, 0.5f, 0.5f); break;
+            case "outline": ((Image)e).OutlineWidth = 9; break;
+            case "detail": MeshBuilder.DetailScale = 0.5f; break;
+            case "sprite": ((Image)e).Sprite = new Sprite(Picture.Texture, "other", new Rect(4, 0, 4, 4)); break;
+            case "fill": ((Image)e).FillAmount = 0.8f; break;
+            case "ring": ((Disc)e).InnerRadius = 35; break;
+            case "angle": ((Disc)e).EndAngle = 300; break;
+            case "border": ((RoundedRect)e).BorderWidth = 12; break;
+            case "point in place": ((Polyline)e).Points[1] = new Vector2(40, 70); break;
+            case "width": ((Polyline)e).Width = 20; break;
+            case "point added": ((Polygon)e).Points.Add(new Vector2(-20, 30)); break;
+            case "point colours": ((Polygon)e).Colors.AddRange(Enumerable.Repeat(Color.Blue, 5)); break;
+            case "text": ((Text)e).Value = "Something else"; break;
+            case "font size": ((Text)e).FontSize = 44; break;
+            case "alignment": ((Text)e).Alignment = TextAlign.LowerRight; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    private Scene Build(string kind)
+    {
+        var parentGo = new GameObject("Parent", Root);
+        parentGo.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(20, -40), new Vector2(400, 300));
+        var go = new GameObject("Element", parentGo.Transform);
+        go.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 5), new Vector2(200, 120));
+        // a stretched element follows its parent's size
+        if (kind == "sprite") go.RectTransform.Stretch(10, 20, 30, 40);
+        return new Scene { Parent = parentGo.RectTransform, Element = Make(kind, go) };
+    }
+
+    [Theory, MemberData(nameof(Changes))]
+    public void A_kept_element_is_built_again_after_a_change_and_draws_what_a_fresh_one_draws(string kind, string change)
+    {
+        var s = Build(kind);
+        Frame();
+        var first = Capture();
+        int built = s.Element.TessellationCount;
+        Assert.Equal(first, Capture());
+        Assert.Equal(built, s.Element.TessellationCount);
+
+        Change(change, s);
+        Frame();
+        var changed = Capture();
+        Assert.Equal(built + 1, s.Element.TessellationCount);
+        Assert.NotEqual(first, changed);
+        Assert.Equal(changed, Capture());
+        Assert.Equal(built + 1, s.Element.TessellationCount);
+
+        // the same state built from nothing draws the same thing
+        GameObject.DestroyImmediate(s.Parent.GameObject);
+        Frame();
+        var fresh = Build(kind);
+        Change(change, fresh);
+        Frame();
+        Assert.Equal(changed, Capture());
+    }
+
+    [Fact]
+    public void Setting_a_property_to_the_value_it_has_and_moving_nothing_keeps_the_triangles()
+    {
+        var s = Build("image");
+        Frame();
+        Capture();
+        int built = s.Element.TessellationCount;
+        var img = (Image)s.Element;
+        img.CornerRadius = 20; img.Color = Color.Red; img.OutlineWidth = 4;
+        s.Parent.AnchoredPosition = s.Parent.AnchoredPosition;
+        for (int i = 0; i < 5; i++) { Frame(); Capture(); }
+        Assert.Equal(built, s.Element.TessellationCount);
+    }
+
+    [Fact]
+    public void A_mask_on_the_parent_clips_kept_triangles_to_the_parent_rect()
+    {
+        var s = Build("image");
+        Frame();
+        var g = new CaptureGraphics();
+        Runtime.Draw(g);
+        Assert.Empty(g.Clips);
+        int built = s.Element.TessellationCount;
+
+        var mask = s.Parent.GameObject.AddComponent<RectMask>();
+        Frame();
+        g = new CaptureGraphics();
+        Runtime.Draw(g);
+        // the clip is the host's scissor: the triangles stay as they were and are drawn inside it
+        var clip = Assert.Single(g.Clips);
+        var expected = s.Parent.WorldRect;
+        Assert.Equal(expected.X, clip.X, 3); Assert.Equal(expected.Y, clip.Y, 3);
+        Assert.Equal(expected.Width, clip.Width, 3); Assert.Equal(expected.Height, clip.Height, 3);
+        Assert.Equal(built, s.Element.TessellationCount);
+
+        // moving the masked parent moves the clip with it
+        s.Parent.AnchoredPosition += new Vector2(50, 0);
+        Frame();
+        g = new CaptureGraphics();
+        Runtime.Draw(g);
+        Assert.Equal(s.Parent.WorldRect.X, g.Clips[0].X, 3);
+        mask.Enabled = false;
+        Frame();
+        g = new CaptureGraphics();
+        Runtime.Draw(g);
+        Assert.Empty(g.Clips);
+    }
+
+    void IDisposable.Dispose()
+    {
+        MeshBuilder.DetailScale = 1f;
+        Dispose();
+    }
+
+    private static string Capture()
+    {
+        var g = new CaptureGraphics();
+        Runtime.Draw(g);
+        return g.Log.ToString();
+    }
+
+    private sealed class CaptureGraphics : IGraphics
+    {
+        public readonly System.Text.StringBuilder Log = new();
+        public readonly List<Rect> Clips = new();
+        public Vector2 CanvasSize => new(1080, 1920);
+
+        public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
+        {
+            Log.Append(texture == null ? "tris" : "tex").Append(vertices.Length).Append(':');
+            foreach (var v in vertices) Log.Append(FormattableString.Invariant($"{v.Position.X:R},{v.Position.Y:R},{v.Color},{v.UV.X:R},{v.UV.Y:R};"));
+            Log.Append('\n');
+        }
+
+        public void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color) =>
+            Log.Append(FormattableString.Invariant($"text {text} {transform} {size:R} {color}\n"));
+
+        public void PushClip(Rect canvasRect) => Clips.Add(canvasRect);
+        public void PopClip() { }
+        public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws) { }
+    }
+}
