@@ -16,7 +16,14 @@ public sealed class Ctrl_PerfilCuenta : Component
 
     public static bool HaySesion => TareaCuenta.Nube?.HaySesion == true;
 
-    protected override void OnEnable() => Refrescar();
+    // the profile can arrive from the cloud while the card is already open
+    protected override void OnEnable()
+    {
+        GameManager.PerfilActualizado += Refrescar;
+        Refrescar();
+    }
+
+    protected override void OnDisable() => GameManager.PerfilActualizado -= Refrescar;
 
     public void Refrescar()
     {

@@ -130,11 +130,15 @@ public sealed partial class GameManager : Singleton<GameManager>
         yield return Wait.Until(() => hecho);
     }
 
+    /// <summary>Raised on the main thread once the name of a profile read from the cloud has been stored locally.</summary>
+    public static event Action? PerfilActualizado;
+
     private void AplicarPerfil(Kavel.BackendClient.Document doc)
     {
         if (doc.GetString("nombre") is not { } nombre) { Log.Warning("Profile without \"nombre\"."); return; }
         LocalStorage.SetString("nombre", nombre);
         LocalStorage.Save();
+        PerfilActualizado?.Invoke();
         if (doc.GetString("email") is not { } email) { Log.Warning("Profile without \"email\"."); return; }
         if (CincoEnteros(doc.GetArray("puntos")) is not { } puntos) { Log.Warning("Profile without five \"puntos\"."); return; }
         if (menu is { IsDestroyed: false }) menu.ActualizarSaludo(new InfoUser(email, nombre, puntos));

@@ -37,7 +37,8 @@ public class SignInTests : AccountFixture
         host.RunFor(1.5f);
         host.Click(Named("Tab_perfil"));
         host.RunFor(0.5f);
-        Assert.Equal("Ana", Find<Ctrl_PerfilCuenta>().txtNombre!.Value);
+        // the profile arrives from the backend on its own time, not the frame clock's
+        await UntilAsync(() => Find<Ctrl_PerfilCuenta>().txtNombre!.Value == "Ana", "the profile card's name");
         Assert.True(Named("BotonGestionarCuenta").ActiveInHierarchy);
     }
 
