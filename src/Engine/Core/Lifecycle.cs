@@ -128,7 +128,14 @@ internal static class Lifecycle
             // called directly (not through Guard) so the per-frame path allocates no delegates
             try
             {
-                if (late) c.LateUpdate();
+                if (FrameProbe.ByType)
+                {
+                    long t0 = FrameProbe.Stamp(), b0 = FrameProbe.Bytes();
+                    if (late) c.LateUpdate();
+                    else c.Update();
+                    FrameProbe.OfType(c.GetType(), t0, b0);
+                }
+                else if (late) c.LateUpdate();
                 else c.Update();
             }
             catch (Exception e)
