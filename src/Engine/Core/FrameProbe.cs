@@ -46,7 +46,7 @@ internal static class FrameProbe
         var s = "parts=" + string.Join(",", parts.OrderByDescending(p => p.Value.Ms)
             .Select(p => string.Format(inv, "{0}:{1:F3}:{2}", p.Key, p.Value.Ms / frames, p.Value.Bytes / frames)));
         if (types.Count > 0)
-            s += "\ntypes=" + string.Join(",", types.OrderByDescending(p => p.Value.Bytes).Take(15)
+            s += "\ntypes=" + string.Join(",", types.OrderByDescending(p => p.Value.Ms).Take(15)
                 .Select(p => string.Format(inv, "{0}:{1:F3}:{2}", p.Key.Name, p.Value.Ms / frames, p.Value.Bytes / frames)));
         return s;
     }

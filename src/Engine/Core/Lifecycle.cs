@@ -114,7 +114,13 @@ internal static class Lifecycle
             if (c.Started || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // Start waits for the next enable
             c.Started = true;
-            Guard(c, c.Start, "Start");
+            if (FrameProbe.ByType)
+            {
+                long t0 = FrameProbe.Stamp(), b0 = FrameProbe.Bytes();
+                Guard(c, c.Start, "Start");
+                FrameProbe.OfType(c.GetType(), t0, b0);
+            }
+            else Guard(c, c.Start, "Start");
         }
     }
 
