@@ -10,6 +10,7 @@ using Kavel.Engine.Hosts;
 //   draw-alloc                     bytes the engine allocates to draw one frame of that scene, headless
 //   resources [CYCLES]             load and unload a scene with two 3D views and twenty pictures (counting graphics)
 //   resources-window [CYCLES]      the same in the window host, counting real GPU objects (xvfb-run -a)
+//   build [OBJECTS]                build scenes of 1,000 up to OBJECTS objects: cost per object should stay flat
 //   soak [--minutes M] [--seed S] [--scenes A,B] [--window]
 //                                  random taps, drags and pauses over every game scene; faults, memory, frame times
 var mode = args.Length > 0 ? args[0] : "headless";
@@ -29,12 +30,14 @@ switch (mode)
         return ResourceBench.RunHeadless(Count(1000));
     case "resources-window":
         return ResourceBench.RunWindow(Count(1000));
+    case "build":
+        return BuildBench.Run(Count(64000));
     case "soak":
         double minutes = double.Parse(Option("--minutes") ?? "10", CultureInfo.InvariantCulture);
         int seed = int.Parse(Option("--seed") ?? Environment.TickCount.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         Log.MinimumLevel = LogLevel.Error;
         return SoakRunner.Run(minutes, seed, args.Contains("--window"), Option("--scenes"));
     default:
-        Console.Error.WriteLine($"Unknown mode '{mode}': headless, window, draw-alloc, resources, resources-window or soak.");
+        Console.Error.WriteLine($"Unknown mode '{mode}': headless, window, draw-alloc, build, resources, resources-window or soak.");
         return 2;
 }

@@ -13,6 +13,8 @@ using System.Text.RegularExpressions;
 //   dotnet run -c Release --project bench/Window.Bench -- idle [SECONDS]               CPU and memory of the home screen at rest
 //   dotnet run -c Release --project bench/Window.Bench -- start [RUNS]                 launch to first frame
 // Figures come from the game's own --report-frame-times line; idle CPU is read from the process accounting.
+// For a breakdown run the game itself with KAVEL_FRAME_PROBE=1 (time and bytes per part of the frame) or =2 (also per
+// component type's Update and Start): it prints parts= and types= lines after the frame report.
 const string HomeScene = "Inicio";
 var mode = args.Length > 0 ? args[0] : "scenes";
 var exe = Environment.GetEnvironmentVariable("KAVEL_EXE") ?? FindExecutable();

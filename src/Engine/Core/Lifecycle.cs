@@ -6,15 +6,50 @@ internal static class Lifecycle
     private static readonly List<Component?> updating = new();
     private static readonly List<Component> pendingStart = new();
     private static readonly List<object> pendingDestroy = new();
+    private static readonly HashSet<object> pendingDestroySet = new(ReferenceEqualityComparer.Instance);
     private static int holes;
 
     /// <summary>While a scene is being built, Awake and OnEnable wait until the whole scene exists.</summary>
-    internal static List<Component>? DeferredActivation;
+    internal static DeferredList? DeferredActivation;
+
+    /// <summary>Components waiting for their scene to finish building, in the order they were added. Add, remove
+    /// and contains are constant time (a scene adds thousands); a removed entry leaves a hole that the walk skips.</summary>
+    internal sealed class DeferredList
+    {
+        private readonly List<Component?> items = new();
+        private readonly Dictionary<Component, int> index = new(ReferenceEqualityComparer.Instance);
+
+        public int Count => index.Count;
+
+        public bool Contains(Component c) => index.ContainsKey(c);
+
+        public bool Add(Component c)
+        {
+            if (!index.TryAdd(c, items.Count)) return false;
+            items.Add(c);
+            return true;
+        }
+
+        public bool Remove(Component c)
+        {
+            if (!index.Remove(c, out int i)) return false;
+            items[i] = null;
+            return true;
+        }
+
+        /// <summary>A snapshot of the waiting components in order.</summary>
+        public List<Component> InOrder()
+        {
+            var list = new List<Component>(index.Count);
+            foreach (var c in items) if (c != null) list.Add(c);
+            return list;
+        }
+    }
 
     internal static void Activate(Component c)
     {
         if (c.IsDestroyed) return;
-        if (DeferredActivation != null) { if (!DeferredActivation.Contains(c)) DeferredActivation.Add(c); return; }
+        if (DeferredActivation != null) { DeferredActivation.Add(c); return; }
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -66,7 +101,7 @@ internal static class Lifecycle
 
     internal static void QueueDestroy(object target)
     {
-        if (!pendingDestroy.Contains(target)) pendingDestroy.Add(target);
+        if (pendingDestroySet.Add(target)) pendingDestroy.Add(target);
     }
 
     internal static void RunStarts()
@@ -79,7 +114,13 @@ internal static class Lifecycle
             if (c.Started || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // Start waits for the next enable
             c.Started = true;
-            Guard(c, c.Start, "Start");
+            if (FrameProbe.ByType)
+            {
+                long t0 = FrameProbe.Stamp(), b0 = FrameProbe.Bytes();
+                Guard(c, c.Start, "Start");
+                FrameProbe.OfType(c.GetType(), t0, b0);
+            }
+            else Guard(c, c.Start, "Start");
         }
     }
 
@@ -93,7 +134,14 @@ internal static class Lifecycle
             // called directly (not through Guard) so the per-frame path allocates no delegates
             try
             {
-                if (late) c.LateUpdate();
+                if (FrameProbe.ByType)
+                {
+                    long t0 = FrameProbe.Stamp(), b0 = FrameProbe.Bytes();
+                    if (late) c.LateUpdate();
+                    else c.Update();
+                    FrameProbe.OfType(c.GetType(), t0, b0);
+                }
+                else if (late) c.LateUpdate();
                 else c.Update();
             }
             catch (Exception e)
@@ -142,6 +190,7 @@ internal static class Lifecycle
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
+            pendingDestroySet.Clear();
             foreach (var t in batch)
             {
                 if (t is GameObject go) go.DestroyNow();
@@ -168,6 +217,7 @@ internal static class Lifecycle
         updating.Clear();
         pendingStart.Clear();
         pendingDestroy.Clear();
+        pendingDestroySet.Clear();
         holes = 0;
         DeferredActivation = null;
     }

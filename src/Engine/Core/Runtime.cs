@@ -71,6 +71,7 @@ public static class Runtime
     /// <summary>Runs one frame of real duration dt (seconds). The host has fed Input first.</summary>
     public static void Frame(float dt)
     {
+        if (FrameProbe.On) { ProbedFrame(dt); return; }
         frameThread = Environment.CurrentManagedThreadId;
         Time.Advance(dt);
         Input.BeginFrame();
@@ -90,6 +91,58 @@ public static class Runtime
         SceneManager.ProcessPending();
         Lifecycle.FlushDestroys();
         Input.EndFrame();
+    }
+
+    /// <summary>The same frame, each part timed and its allocations counted.</summary>
+    private static void ProbedFrame(float dt)
+    {
+        frameThread = Environment.CurrentManagedThreadId;
+        long t = FrameProbe.Stamp(), b = FrameProbe.Bytes();
+        Time.Advance(dt);
+        Input.BeginFrame();
+        FrameProbe.Part("input", t, b);
+        RunPhaseProbed(FramePhase.Events);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        Lifecycle.RunStarts();
+        FrameProbe.Part("start", t, b);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        Coroutines.Tick();
+        FrameProbe.Part("sequences", t, b);
+        RunPhaseProbed(FramePhase.Animation);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        Lifecycle.RunStarts();
+        FrameProbe.Part("start", t, b);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        Lifecycle.RunUpdates(late: false);
+        FrameProbe.Part("update", t, b);
+        RunPhaseProbed(FramePhase.Physics);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        Lifecycle.RunUpdates(late: true);
+        FrameProbe.Part("lateupdate", t, b);
+        RunPhaseProbed(FramePhase.Commands);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        AnimationSystem.ApplyFirstValues();
+        FrameProbe.Part("firstvalues", t, b);
+        RunPhaseProbed(FramePhase.Layout);
+        RunPhaseProbed(FramePhase.Audio);
+        t = FrameProbe.Stamp(); b = FrameProbe.Bytes();
+        Lifecycle.FlushDestroys();
+        SceneManager.ProcessPending();
+        Lifecycle.FlushDestroys();
+        Input.EndFrame();
+        FrameProbe.Part("destroys+loads", t, b);
+        FrameProbe.FrameDone();
+    }
+
+    private static void RunPhaseProbed(FramePhase phase)
+    {
+        foreach (var s in systems)
+        {
+            if (s.Phase != phase) continue;
+            long t = FrameProbe.Stamp(), b = FrameProbe.Bytes();
+            s.Tick();
+            FrameProbe.Part(s.GetType().Name, t, b);
+        }
     }
 
     private static void RunPhase(FramePhase phase)

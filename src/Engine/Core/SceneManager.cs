@@ -137,7 +137,7 @@ public static class SceneManager
         var scene = new Scene(name) { IsBuilding = true };
         var prevBuilding = building;
         building = scene;
-        var deferred = new List<Component>();
+        var deferred = new Lifecycle.DeferredList();
         var prevDeferred = Lifecycle.DeferredActivation;
         Lifecycle.DeferredActivation = deferred;
         Exception? error = null;
@@ -167,7 +167,7 @@ public static class SceneManager
         }
         // Awake and OnEnable run once the whole scene exists, in the order components were added. After a failed
         // build only what the builder put outside the scene (managers kept across loads) is left to wake.
-        foreach (var c in deferred)
+        foreach (var c in deferred.InOrder())
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Lifecycle.Activate(c);
         if (error == null)
         {

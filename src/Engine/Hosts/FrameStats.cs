@@ -10,6 +10,7 @@ internal sealed class FrameStats
     // room for a long run up front, so the figures do not allocate while they are taken
     private readonly List<double> frames = new(1 << 16), work = new(1 << 16), update = new(1 << 16);
     private long allocated;
+    private readonly List<long> allocs = new(1 << 16);
     private int presented, counted, allocCounted;
     private const int WarmFrames = 120;
     private double firstFrameMs = -1;
@@ -48,7 +49,7 @@ internal sealed class FrameStats
         if (ms >= worst) (worstJit, worstGcs) = (jit, gcs);
         if (entryFramesLeft > 0 && ms > entries[^1].WorkMax) entries[^1] = entries[^1] with { WorkMax = ms, JitMs = jit, Gcs = gcs };
         // allocation is counted in the steady state, after the first two seconds have grown the buffers
-        if (frame >= WarmFrames) { allocated += bytes; allocCounted++; }
+        if (frame >= WarmFrames) { allocated += bytes; allocCounted++; allocs.Add(bytes); }
         counted++;
     }
 
@@ -80,6 +81,13 @@ internal sealed class FrameStats
 
     private static double P(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
 
+    private long MedianAlloc(double q = 0.5)
+    {
+        if (allocs.Count == 0) return 0;
+        var a = allocs.OrderBy(x => x).ToList();
+        return a[Math.Min(a.Count - 1, (int)(a.Count * q))];
+    }
+
     public void Report()
     {
         if (frames.Count == 0) return;
@@ -92,7 +100,7 @@ internal sealed class FrameStats
             FormattableString.Invariant(
             $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
             FormattableString.Invariant(
-            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
+            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} alloc_p50_bytes={MedianAlloc()} alloc_p95_bytes={MedianAlloc(0.95)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1} worst_jit_ms={worstJit:F1} worst_gcs={worstGcs}") +
             (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}")))));
     }

@@ -63,6 +63,11 @@ public static class WindowHost
             return 2;
         }
         var stats = options.ReportFrameTimes ? new FrameStats() : null;
+        // KAVEL_FRAME_PROBE=1 adds the cost of each part of the update to the report; =2 also per component type
+        var probe = options.ReportFrameTimes ? Environment.GetEnvironmentVariable("KAVEL_FRAME_PROBE") : null;
+        FrameProbe.On = probe is "1" or "2";
+        FrameProbe.ByType = probe == "2";
+        FrameProbe.Clear();
         Action<Scene>? entered = stats != null ? s => stats.SceneEntered(s.Name) : null;
         SceneManager.SceneLoaded += entered;
         SceneManager.LoadSceneNow(scene);
@@ -108,9 +113,13 @@ public static class WindowHost
             bool presented = false;
             if (!minimised)
             {
+                long t0 = FrameProbe.Stamp(), b0 = FrameProbe.On ? FrameProbe.Bytes() : 0;
                 Runtime.PreRender(g);
+                if (FrameProbe.On) FrameProbe.Part("prerender", t0, b0);
+                t0 = FrameProbe.Stamp(); b0 = FrameProbe.On ? FrameProbe.Bytes() : 0;
                 g.BeginCanvas();
                 Runtime.Render(g);
+                if (FrameProbe.On) FrameProbe.Part("record", t0, b0);
                 stats?.Recorded(sw.Elapsed.TotalMilliseconds);
                 bool moved = g.EndCanvas() | size != lastSize | focused != lastFocused;
                 bool changed = moved | frame < 2 | start - lastPresent >= RedrawAtRestSeconds | options.Scripted;
@@ -161,6 +170,8 @@ public static class WindowHost
         }
         SceneManager.SceneLoaded -= entered;
         stats?.Report();
+        if (FrameProbe.On) Console.WriteLine(FrameProbe.Report());
+        FrameProbe.On = FrameProbe.ByType = false;
         phases.Report();
         Shutdown(g);
         return exit;

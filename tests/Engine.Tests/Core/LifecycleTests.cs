@@ -99,6 +99,33 @@ public class LifecycleTests
         Assert.Equal("m1", Manager.Instance!.GameObject.Name);
         Assert.Null(GameObject.Find("m2"));
     }
+
+    [Fact]
+    public void Large_scene_build_wakes_each_component_once_in_the_order_added()
+    {
+        // thousands of components, some toggled off and on again during the build: those move to the end of the
+        // waiting list, those left off wait, and none wakes twice
+        Recorder.Log.Clear();
+        const int n = 5000;
+        SceneManager.Register("big", _ =>
+        {
+            var objects = new List<GameObject>();
+            for (int i = 0; i < n; i++)
+            {
+                var go = new GameObject("o" + i);
+                go.AddComponent<Recorder>().Id = i.ToString();
+                objects.Add(go);
+            }
+            for (int i = 0; i < n; i += 10) { objects[i].SetActive(false); objects[i].SetActive(true); }
+            for (int i = 5; i < n; i += 10) objects[i].SetActive(false);
+        });
+        SceneManager.LoadSceneNow("big");
+        var expected = new List<string>();
+        void Wake(int i) { expected.Add(i + ":Awake"); expected.Add(i + ":OnEnable"); }
+        for (int i = 0; i < n; i++) if (i % 10 != 0 && i % 10 != 5) Wake(i);
+        for (int i = 0; i < n; i += 10) Wake(i);
+        Assert.Equal(expected, Recorder.Log);
+    }
 }
 
 public class FixedUpdateTests
