@@ -183,7 +183,11 @@ public static class Constantes
     public static Color ObtColorTransicion(area_cognitiva area) => ObtColorAreaObj(area)?.colorTransicion ?? Color.White;
 
     /// <summary>The game's descriptive record, read from content on every call.</summary>
-    public static DatosJuegos? ObtDatosJuego(juego j) => Content.LoadRecord<DatosJuegos>("DatosJuegos/" + j);
+    public static DatosJuegos? ObtDatosJuego(juego j) => Content.LoadRecord<DatosJuegos>("DatosJuegos/" + ArchivoJuego(j));
+
+    /// <summary>The name of a game's content files (its record and level table): the enum name, except for the
+    /// tower-views game, whose files are named after its folder. Stored keys and records keep the enum name.</summary>
+    public static string ArchivoJuego(juego j) => j == juego.visuoespacial_perspectiva ? "visuoespacial_torrevistas" : j.ToString();
 
     /// <summary>Highest level of a game: 7 for memory, attention and reasoning, 5 for the others.</summary>
     public static int ObtNivelMaximo(juego j) => (int)ObtAreaJuego(j) < 3 ? 7 : 5;

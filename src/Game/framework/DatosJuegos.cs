@@ -2,7 +2,7 @@ using Kavel.Engine;
 
 namespace Kavel;
 
-/// <summary>Descriptive record of a game, loaded from "DatosJuegos/" + enum name.</summary>
+/// <summary>Descriptive record of a game, loaded from "DatosJuegos/" + the game's file name (<see cref="Constantes.ArchivoJuego"/>).</summary>
 public sealed record DatosJuegos
 {
     /// <summary>Text code of the display name.</summary>

@@ -107,10 +107,10 @@ public class CardAndTableTests : BaseFixture
         try
         {
             // a game no test has handed a table of its own
-            var sinTabla = Constantes.TodosLosJuegos.First(g => Content.LoadText("NivelesJuegos/" + g) == null);
+            var sinTabla = Constantes.TodosLosJuegos.First(g => Content.LoadText(JuegoKavel.RutaTabla(g)) == null);
             var j = new GameObject("Juego").AddComponent<JuegoVacio>(x => x.juegoAct = sinTabla);
             var e = Assert.Throws<InvalidOperationException>(j.CargarDificultad);
-            Assert.Contains("NivelesJuegos/" + sinTabla, e.Message);
+            Assert.Contains(JuegoKavel.RutaTabla(sinTabla), e.Message);
         }
         finally
         {

@@ -23,7 +23,7 @@ public sealed class ColourVisionGameTests : PlayedGameFixture
             "PalabrasColores" => Con(Jugar<Ctrl_PalabrasColoresGame>(PalabrasColoresScene.Build), g => g.Colores.Select(c => c.color_).ToArray()),
             "Flow" => Con(Jugar<Ctrl_FlowGame>(FlowScene.Build), g => g.lColores.ToArray()),
             "Figuras3D" => Con(Jugar<Ctrl_Game3DFiguras>(Figuras3DScene.Build), g => g.lColores.ToArray()),
-            "TorreVistas" => Con(Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build), g => g.lColors.ToArray()),
+            "TorreVistas" => Con(Jugar<Ctrl_GameTorreVistas>(TorreVistasScene.Build), g => g.lColors.ToArray()),
             "Simon" => Con(Jugar<Ctrl_GameSimon>(SimonScene.Build), g => SimonPiezasArte.Colores.ToArray()),
             _ => throw new ArgumentOutOfRangeException(nameof(nombre)),
         };

@@ -86,16 +86,16 @@ public sealed class Marks3DTests : PlayedGameFixture
 
     // ---- tower views ----
 
-    private Ctrl_GamePerspectiva Torres(int nivel)
+    private Ctrl_GameTorreVistas Torres(int nivel)
     {
-        var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, nivel, new Random(11));
+        var g = Jugar<Ctrl_GameTorreVistas>(TorreVistasScene.Build, nivel, new Random(11));
         EsperarJuego(g);
         Hasta(() => g.iniciado && g.OpcionesVisibles.All(o => o.GameObject.ActiveInHierarchy), 2f, "the options shown");
         return g;
     }
 
     /// <summary>A tower's shown floors with the colour index each should carry.</summary>
-    private static IEnumerable<(MeshRenderer r, int indice)> Pisos(Ctrl_FiguraPrspectiva f, IReadOnlyList<int> ids) =>
+    private static IEnumerable<(MeshRenderer r, int indice)> Pisos(Ctrl_FiguraTorreVistas f, IReadOnlyList<int> ids) =>
         f.lRenderers.Where(r => r.GameObject.ActiveSelf).Select((r, k) => (r, ids[k]));
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class DailyDriver
     {
         Construidos.Add(j);
         sustitutos.Add(Constantes.ObtEscenaJuego(j));
-        Content.RegisterText("NivelesJuegos/" + j, Ctrl_JuegoPrueba.TablaNiveles(j, segundos));
+        Content.RegisterText(JuegoKavel.RutaTabla(j), Ctrl_JuegoPrueba.TablaNiveles(j, segundos));
         SceneManager.Register(Constantes.ObtEscenaJuego(j), _ => Ctrl_JuegoPrueba.Construir(j));
     }
 

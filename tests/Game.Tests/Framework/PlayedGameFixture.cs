@@ -96,7 +96,7 @@ public abstract class PlayedGameFixture : GameFixture
         }
         lines.Add($"Nivel6,,,,,,,,{aciertos1000},{playTime}");
         lines.Add($"Nivel7,,,,,,,,{aciertos1000},{playTime}");
-        Content.RegisterText("NivelesJuegos/" + game, string.Join("\n", lines));
+        Content.RegisterText(JuegoKavel.RutaTabla(game), string.Join("\n", lines));
     }
 
     protected static void RegisterSevenLevelTable(juego game, string rowLabel, string[] rows, float aciertos1000, float playTime) =>

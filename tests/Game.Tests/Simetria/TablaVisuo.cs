@@ -14,6 +14,6 @@ public static class TablaVisuo
             var cell = rows[Math.Min(i, rows.Length - 1)];
             lines.Add($"Fila{i + 1},{cell},{cell},{cell},{cell},{cell},{aciertos1000}");
         }
-        Content.RegisterText("NivelesJuegos/" + game, string.Join("\n", lines));
+        Content.RegisterText(JuegoKavel.RutaTabla(game), string.Join("\n", lines));
     }
 }

@@ -18,7 +18,7 @@ public sealed class TorreVistasFromHomeTests : HomeFixture
     [Fact]
     public void The_tile_opens_the_card_Play_loads_the_game_a_tap_answers_and_Exit_comes_home_with_the_record()
     {
-        var g = JugarDesdeCasa<Ctrl_GamePerspectiva>(juego.visuoespacial_perspectiva);
+        var g = JugarDesdeCasa<Ctrl_GameTorreVistas>(juego.visuoespacial_perspectiva);
         Assert.True(host.RunUntil(() => g.Jugando && g.OpcionesVisibles.All(o => o.GameObject.ActiveInHierarchy), 30f), "play never started");
         Assert.Equal(T("perspectiva_pregunta"), GameObject.Find("TxtPregunta")!.GetComponent<Text>()!.Value);
         host.Click(g.OpcionesVisibles.Single(o => o.acierto).GameObject);

@@ -4,9 +4,9 @@ namespace Kavel.Game.Tests.TorreVistas;
 
 public sealed class TorreVistasTests : PlayedGameFixture
 {
-    private Ctrl_GamePerspectiva Empezar(int nivel = 1, Random? azar = null)
+    private Ctrl_GameTorreVistas Empezar(int nivel = 1, Random? azar = null)
     {
-        var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, nivel, azar);
+        var g = Jugar<Ctrl_GameTorreVistas>(TorreVistasScene.Build, nivel, azar);
         EsperarJuego(g);
         Hasta(() => g.OpcionesVisibles.All(o => o.GameObject.ActiveInHierarchy), 1f, "the options shown");
         return g;
@@ -21,14 +21,14 @@ public sealed class TorreVistasTests : PlayedGameFixture
             var c = filas[Math.Min(i, filas.Length - 1)];
             lineas.Add($"Pregunta{i + 1},{c},{c},{c},{c},{c},{aciertos1000}");
         }
-        Content.RegisterText("NivelesJuegos/visuoespacial_perspectiva", string.Join("\n", lineas));
+        Content.RegisterText(JuegoKavel.RutaTabla(juego.visuoespacial_perspectiva), string.Join("\n", lineas));
     }
 
-    private static Ctrl_PosPerspectiva Correcta(Ctrl_GamePerspectiva g) => g.OpcionesVisibles.Single(o => o.acierto);
-    private static Ctrl_PosPerspectiva Erronea(Ctrl_GamePerspectiva g) => g.OpcionesVisibles.First(o => !o.acierto);
+    private static Ctrl_PosTorreVistas Correcta(Ctrl_GameTorreVistas g) => g.OpcionesVisibles.Single(o => o.acierto);
+    private static Ctrl_PosTorreVistas Erronea(Ctrl_GameTorreVistas g) => g.OpcionesVisibles.First(o => !o.acierto);
 
     /// <summary>Taps an option and waits for the next question to open.</summary>
-    private void Responder(Ctrl_GamePerspectiva g, Ctrl_PosPerspectiva o)
+    private void Responder(Ctrl_GameTorreVistas g, Ctrl_PosTorreVistas o)
     {
         Tocar(o);
         Assert.False(g.iniciado);
@@ -42,7 +42,7 @@ public sealed class TorreVistasTests : PlayedGameFixture
         var g = Empezar();
         Assert.Equal(45f, g.tTotal);
         Assert.Equal(24f, g.puntos1000);
-        Assert.Equal(new Ctrl_GamePerspectiva.Configuracion(3, 2), g.configuracionAct);
+        Assert.Equal(new Ctrl_GameTorreVistas.Configuracion(3, 2), g.configuracionAct);
         while (!g.terminado)
         {
             // every fourth answer wrong
@@ -82,14 +82,14 @@ public sealed class TorreVistasTests : PlayedGameFixture
     {
         UsarTablaPerspectiva(new[] { "2#2", "3#2", "4#3", "5#4", "6#6" }, 10);
         var g = Empezar();
-        Assert.Equal(new Ctrl_GamePerspectiva.Configuracion(2, 2), g.configuracionAct);
+        Assert.Equal(new Ctrl_GameTorreVistas.Configuracion(2, 2), g.configuracionAct);
         Responder(g, Erronea(g));
-        Assert.Equal(new Ctrl_GamePerspectiva.Configuracion(2, 2), g.configuracionAct);
+        Assert.Equal(new Ctrl_GameTorreVistas.Configuracion(2, 2), g.configuracionAct);
         Assert.Equal((0, 1, 0), (g.numAciertos, g.numFallos, g.iRonda));
         Responder(g, Correcta(g));
         Responder(g, Correcta(g));
         // 4 floors and 3 options: two rows, the second holding one option
-        Assert.Equal(new Ctrl_GamePerspectiva.Configuracion(4, 3), g.configuracionAct);
+        Assert.Equal(new Ctrl_GameTorreVistas.Configuracion(4, 3), g.configuracionAct);
         Assert.Equal(new[] { true, true, false }, g.lLineasOpciones.Select(l => l.ActiveSelf));
         Assert.Equal(new[] { true, true, true, false, false, false }, g.lOpciones.Select(o => o.GameObject.ActiveSelf));
         Assert.Equal(4, g.figuraAct!.lRenderers.Count(r => r.GameObject.ActiveSelf));
@@ -98,7 +98,7 @@ public sealed class TorreVistasTests : PlayedGameFixture
         Responder(g, Correcta(g));
         Responder(g, Correcta(g));
         Assert.Equal(5, g.iRonda);
-        Assert.Equal(new Ctrl_GamePerspectiva.Configuracion(6, 6), g.configuracionAct);
+        Assert.Equal(new Ctrl_GameTorreVistas.Configuracion(6, 6), g.configuracionAct);
         Assert.All(g.lLineasOpciones, l => Assert.True(l.ActiveSelf));
         // with "Aciertos1000" = 10: 8 right and 4 wrong answers give 600
         g.numAciertos = 8;
@@ -144,7 +144,7 @@ public sealed class TorreVistasTests : PlayedGameFixture
     public void Exactly_one_option_shows_the_tower_and_no_wrong_one_differs_only_in_floor_0(int pisos, int opciones, int colores)
     {
         UsarTablaPerspectiva(new[] { $"{pisos}#{opciones}" }, 10);
-        var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, 1);
+        var g = Jugar<Ctrl_GameTorreVistas>(TorreVistasScene.Build, 1);
         g.lColors.RemoveRange(colores, g.lColors.Count - colores);
         EsperarJuego(g);
         for (int seed = 0; seed < 150; seed++)
@@ -181,13 +181,13 @@ public sealed class TorreVistasTests : PlayedGameFixture
     public void A_wrong_option_that_chance_never_finds_is_built_instead()
     {
         // two floors, two colours: the only wrong tower swaps both; three colours: the top floor changes
-        Assert.Equal(new[] { 1, 0 }, Ctrl_PosPerspectiva.FalloConstruido(new[] { 0, 1 }, 2));
-        var c = Ctrl_PosPerspectiva.FalloConstruido(new[] { 0, 1, 2 }, 3);
+        Assert.Equal(new[] { 1, 0 }, Ctrl_PosTorreVistas.FalloConstruido(new[] { 0, 1 }, 2));
+        var c = Ctrl_PosTorreVistas.FalloConstruido(new[] { 0, 1, 2 }, 3);
         Assert.Equal(new[] { 0, 1, 0 }, c);
-        Assert.False(Ctrl_PosPerspectiva.TieneColoresSeguidosOIgual(c, new[] { 0, 1, 2 }));
-        Assert.True(Ctrl_PosPerspectiva.TieneColoresSeguidosOIgual(new[] { 2, 1, 2 }, new[] { 0, 1, 2 }));
-        Assert.True(Ctrl_PosPerspectiva.TieneColoresSeguidosOIgual(new[] { 1 }, new[] { 0 }));
-        Assert.True(Ctrl_PosPerspectiva.TieneColoresSeguidosOIgual(new[] { 0, 2, 2 }, new[] { 0, 1, 2 }));
+        Assert.False(Ctrl_PosTorreVistas.TieneColoresSeguidosOIgual(c, new[] { 0, 1, 2 }));
+        Assert.True(Ctrl_PosTorreVistas.TieneColoresSeguidosOIgual(new[] { 2, 1, 2 }, new[] { 0, 1, 2 }));
+        Assert.True(Ctrl_PosTorreVistas.TieneColoresSeguidosOIgual(new[] { 1 }, new[] { 0 }));
+        Assert.True(Ctrl_PosTorreVistas.TieneColoresSeguidosOIgual(new[] { 0, 2, 2 }, new[] { 0, 1, 2 }));
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public sealed class TorreVistasTests : PlayedGameFixture
     public void A_table_with_an_impossible_question_stops_the_scene_naming_it(string celda, string mensaje)
     {
         UsarTablaPerspectiva(new[] { "3#2", celda }, 10);
-        var e = Assert.ThrowsAny<Exception>(() => Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, 1));
+        var e = Assert.ThrowsAny<Exception>(() => Jugar<Ctrl_GameTorreVistas>(TorreVistasScene.Build, 1));
         Assert.Contains(mensaje, e.ToString());
     }
 
@@ -206,7 +206,7 @@ public sealed class TorreVistasTests : PlayedGameFixture
     {
         for (int nivel = 1; nivel <= 5; nivel++)
         {
-            var g = Jugar<Ctrl_GamePerspectiva>(TorreVistasScene.Build, nivel);
+            var g = Jugar<Ctrl_GameTorreVistas>(TorreVistasScene.Build, nivel);
             Assert.Equal(5, g.lConfiguraciones.Count);
             Assert.True(g.puntos1000 > 0);
             Assert.All(g.lConfiguraciones, c => Assert.True(c.iNumPisos >= 2 && c.iNumOpciones is >= 2 and <= 6));

@@ -22,7 +22,7 @@ public sealed class Ctrl_JuegoPrueba : JuegoKavel<string>
     /// <summary>Builds the test game's scene for any game.</summary>
     public static Ctrl_JuegoPrueba Construir(juego j)
     {
-        string ruta = RutaNiveles + j;
+        string ruta = RutaTabla(j);
         if (Content.LoadText(ruta) == null) Content.RegisterText(ruta, TablaNiveles(j, 20f));
         return GameSceneKit.Build<Ctrl_JuegoPrueba>(j, (_, zona) =>
         {

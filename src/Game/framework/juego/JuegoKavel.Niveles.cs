@@ -17,6 +17,9 @@ public abstract partial class JuegoKavel
 
     public const string RutaNiveles = "NivelesJuegos/";
 
+    /// <summary>The content name of a game's level table.</summary>
+    public static string RutaTabla(juego j) => RutaNiveles + Constantes.ArchivoJuego(j);
+
     /// <summary>Reads the table and sets the level, its play time (<see cref="tTotal"/> = <see cref="tRestante"/>),
     /// its reference (<see cref="puntos1000"/>) and, in a game with a cell type, its configurations.</summary>
     public void IniciarDificultades()
@@ -34,7 +37,7 @@ public abstract partial class JuegoKavel
     protected virtual void LeerConfiguraciones() { }
 
     /// <summary>The table's name, as content and in messages.</summary>
-    public string NombreTabla => RutaNiveles + juegoAct;
+    public string NombreTabla => RutaTabla(juegoAct);
 
     /// <summary>Sends "game_start" and loads the level table for the level to play.</summary>
     public void CargarDificultad()

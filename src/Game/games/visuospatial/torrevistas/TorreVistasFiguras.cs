@@ -53,7 +53,7 @@ public static class TorreVistasFiguras
     }
 
     /// <summary>A tower of <see cref="MaxPisos"/> floor slots standing at a point of the world.</summary>
-    public static Ctrl_FiguraPrspectiva Crear(Transform mundo, string nombre, Vector3 pos)
+    public static Ctrl_FiguraTorreVistas Crear(Transform mundo, string nombre, Vector3 pos)
     {
         var raiz = new GameObject(nombre, mundo);
         raiz.Transform.LocalPosition = pos;
@@ -62,7 +62,7 @@ public static class TorreVistasFiguras
         suelo.Transform.LocalScale = new Vector3(RadioSuelo * 2, 0.05f, RadioSuelo * 2);
         suelo.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Cylinder(40); r.Material = new Material(Suelo); });
 
-        var fig = raiz.AddComponent<Ctrl_FiguraPrspectiva>();
+        var fig = raiz.AddComponent<Ctrl_FiguraTorreVistas>();
         for (int k = 0; k < MaxPisos; k++)
         {
             var piso = new GameObject("Piso" + k, raiz.Transform);

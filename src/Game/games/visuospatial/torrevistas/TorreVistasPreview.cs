@@ -17,7 +17,7 @@ public sealed class TorreVistasPreview : PreviewJuego<TorreVistasPreview, TorreV
 
     protected override void Update()
     {
-        if (hecho || GameObject.FindFirst<Ctrl_GamePerspectiva>() is not { Jugando: true, iniciado: true } game) return;
+        if (hecho || GameObject.FindFirst<Ctrl_GameTorreVistas>() is not { Jugando: true, iniciado: true } game) return;
         // let the options come in
         if ((espera += Time.DeltaTime) < 0.8f) return;
         hecho = true;

@@ -20,9 +20,9 @@ public static class TorreVistasScene
         Color.FromHex("#2FA866"), Color.FromHex("#8E5BD6"),
     };
 
-    public static void Build(Scene s) => GameSceneKit.Build<Ctrl_GamePerspectiva>(juego.visuoespacial_perspectiva, Construir);
+    public static void Build(Scene s) => GameSceneKit.Build<Ctrl_GameTorreVistas>(juego.visuoespacial_perspectiva, Construir);
 
-    public static void Construir(Ctrl_GamePerspectiva game, RectTransform area)
+    public static void Construir(Ctrl_GameTorreVistas game, RectTransform area)
     {
         game.lColors.AddRange(PaletaSegura.Elegir(Paleta));
         game.audio_girar = SonidosTorreVistas.Girar;
@@ -92,7 +92,7 @@ public static class TorreVistasScene
         cam.OrthographicSize = MathF.Max(medioAlto, (disco + 0.25f) / aspecto);
     }
 
-    private static Ctrl_PosPerspectiva Opcion(Ctrl_GamePerspectiva game, RectTransform fila, Transform mundo, int i, Vector2 pos)
+    private static Ctrl_PosTorreVistas Opcion(Ctrl_GameTorreVistas game, RectTransform fila, Transform mundo, int i, Vector2 pos)
     {
         var cara = PiezasUI.Tarjeta(fila, "Opcion" + i, PiezasUI.Centro, pos, TamOpcion, Color.White, 40);
         cara.RaycastTarget = true;
@@ -107,7 +107,7 @@ public static class TorreVistasScene
         var acierto = TorreVistasArte.Marca(cara.RectTransform, "Acierto", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: true);
         var fallo = TorreVistasArte.Marca(cara.RectTransform, "Fallo", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: false);
 
-        var opcion = go.AddComponent<Ctrl_PosPerspectiva>(o =>
+        var opcion = go.AddComponent<Ctrl_PosTorreVistas>(o =>
         {
             o.game = game;
             o.figuraAct = fig;
@@ -139,7 +139,7 @@ public static class TorreVistasScene
     }
 
     /// <summary>The main tower's motion: it grows in, turns to the options' side, and shrinks away.</summary>
-    private static void AnimarFigura(Ctrl_FiguraPrspectiva f)
+    private static void AnimarFigura(Ctrl_FiguraTorreVistas f)
     {
         var t = f.Transform;
         var anim = f.GameObject.AddComponent<Animator>();

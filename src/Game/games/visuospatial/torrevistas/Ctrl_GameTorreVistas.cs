@@ -6,7 +6,7 @@ namespace Kavel;
 /// <summary>The tower-views game: a tower of coloured floors is shown; below it, options show a tower from another
 /// viewpoint. Exactly one has the same colour on every floor. A tap answers; the tower turns to the options'
 /// viewpoint and a new one follows. The clock runs only while a question is open.</summary>
-public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Configuracion>
+public sealed class Ctrl_GameTorreVistas : JuegoKavel<Ctrl_GameTorreVistas.Configuracion>
 {
     /// <summary>One question: floors of the tower and options shown.</summary>
     public sealed record Configuracion(int iNumPisos, int iNumOpciones);
@@ -14,16 +14,16 @@ public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Confi
     public int iRonda;
     public readonly List<Color> lColors = new();
     public readonly List<GameObject> lLineasOpciones = new();
-    public readonly List<Ctrl_PosPerspectiva> lOpciones = new();
-    public Ctrl_FiguraPrspectiva? figuraAct;
+    public readonly List<Ctrl_PosTorreVistas> lOpciones = new();
+    public Ctrl_FiguraTorreVistas? figuraAct;
     /// <summary>Makes a new main figure (from the template, beside it).</summary>
-    public Func<Ctrl_FiguraPrspectiva>? pfFiguraAct;
+    public Func<Ctrl_FiguraTorreVistas>? pfFiguraAct;
     public readonly List<int> lIdsColoresAct = new();
     public AudioClip? audio_girar;
     /// <summary>Places the option rows for the rows shown.</summary>
     public Action<int>? colocarFilas;
 
-    public Ctrl_GamePerspectiva() => juegoAct = juego.visuoespacial_perspectiva;
+    public Ctrl_GameTorreVistas() => juegoAct = juego.visuoespacial_perspectiva;
 
     protected override float PesoFallo => 0.5f;
 
@@ -104,10 +104,10 @@ public sealed class Ctrl_GamePerspectiva : JuegoKavel<Ctrl_GamePerspectiva.Confi
     }
 
     /// <summary>The option slots shown in this question.</summary>
-    public IEnumerable<Ctrl_PosPerspectiva> OpcionesVisibles => lOpciones.Take(configuracionAct?.iNumOpciones ?? 0);
+    public IEnumerable<Ctrl_PosTorreVistas> OpcionesVisibles => lOpciones.Take(configuracionAct?.iNumOpciones ?? 0);
 
     /// <summary>An option was chosen (the option checks that a question is open).</summary>
-    public void ClickOpcion(Ctrl_PosPerspectiva opcion)
+    public void ClickOpcion(Ctrl_PosTorreVistas opcion)
     {
         if (!iniciado || terminado) return;
         iniciado = false;

@@ -4,13 +4,13 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>An option: a tower seen from the options' viewpoint, the right one or a near miss, with its marks.</summary>
-public sealed class Ctrl_PosPerspectiva : Component
+public sealed class Ctrl_PosTorreVistas : Component
 {
     /// <summary>Redraws before a wrong option falls back to a built one (unreachable with a valid palette).</summary>
     public const int MaxCambios = 500;
 
-    public Ctrl_FiguraPrspectiva? figuraAct;
-    public Ctrl_GamePerspectiva? game;
+    public Ctrl_FiguraTorreVistas? figuraAct;
+    public Ctrl_GameTorreVistas? game;
     public bool acierto;
     public GameObject? goAcierto, goFallo;
     /// <summary>The colour index of each floor this option shows.</summary>

@@ -3,7 +3,7 @@ using Kavel.Engine;
 namespace Kavel;
 
 /// <summary>A tower of floor slots, each with its renderer and its shadow on the ground.</summary>
-public sealed class Ctrl_FiguraPrspectiva : Component
+public sealed class Ctrl_FiguraTorreVistas : Component
 {
     /// <summary>One renderer per floor slot, from floor 0 up.</summary>
     public readonly List<MeshRenderer> lRenderers = new();
