@@ -12,10 +12,15 @@ public static class InsigniaAcierto
 
     /// <summary>A badge of side <paramref name="tam"/> in the top-right corner of <paramref name="parent"/>, inset
     /// by <paramref name="margen"/>; strokes and shadow scale with its size.</summary>
-    public static GameObject Crear(RectTransform parent, string nombre, bool acierto, float tam, float margen)
+    public static GameObject Crear(RectTransform parent, string nombre, bool acierto, float tam, float margen) =>
+        Crear(parent, nombre, acierto, tam, new Vector2(1f, 1f), new Vector2(-margen, -margen));
+
+    /// <summary>A badge of side <paramref name="tam"/> centred at <paramref name="pos"/> from the point
+    /// <paramref name="ancla"/> of <paramref name="parent"/>.</summary>
+    public static GameObject Crear(RectTransform parent, string nombre, bool acierto, float tam, Vector2 ancla, Vector2 pos)
     {
         float k = tam / 96f;
-        var img = PiezasUI.Imagen(parent, nombre, new Vector2(1f, 1f), new Vector2(-margen, -margen), new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
+        var img = PiezasUI.Imagen(parent, nombre, ancla, pos, new Vector2(tam, tam), acierto ? Verde : Rojo, tam / 2);
         img.ShadowColor = new Color(0, 0, 0, 0.25f);
         img.ShadowOffset = new Vector2(0, -5 * k);
         img.ShadowSoftness = 14 * k;

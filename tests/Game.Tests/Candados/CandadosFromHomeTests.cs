@@ -12,7 +12,7 @@ public sealed class CandadosFromHomeTests : HomeFixture
     public void The_tile_opens_the_card_Play_loads_Candados_and_after_a_good_game_Continue_comes_home_a_level_up()
     {
         var g = JugarDesdeCasa<Ctrl_GameCandados>(juego.memoria_candados);
-        Assert.Equal(CandadosScene.Nombre, g.GameObject.Scene.Name);
+        Assert.Equal(CandadosScene.Nombre, g.GameObject.Scene?.Name);
         var d = new CandadosDriver(host, g);
         while (d.WaitForDial())
         {

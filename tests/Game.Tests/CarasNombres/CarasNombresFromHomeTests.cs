@@ -12,7 +12,7 @@ public sealed class CarasNombresFromHomeTests : HomeFixture
     public void The_tile_opens_the_card_Play_loads_CarasNombres_and_after_a_good_game_Continue_comes_home_a_level_up()
     {
         var g = JugarDesdeCasa<Ctrl_JuegoCarasNombres>(juego.memoria_carasnombres);
-        Assert.Equal(CarasNombresScene.Nombre, g.GameObject.Scene.Name);
+        Assert.Equal(CarasNombresScene.Nombre, g.GameObject.Scene?.Name);
         while (host.RunUntil(() => g.terminado || g.AceptaArrastres, 60f) && !g.terminado)
         {
             int rondas = g.rondasJugadas;

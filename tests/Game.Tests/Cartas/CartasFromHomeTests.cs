@@ -15,7 +15,7 @@ public sealed class CartasFromHomeTests : HomeFixture
     public void The_tile_opens_the_card_Play_loads_Parejas_and_after_a_good_game_Continue_comes_home_a_level_up()
     {
         var g = JugarDesdeCasa<Ctrl_JuegoMemoria>(juego.memoria_cartas);
-        Assert.Equal(CartasScene.Nombre, g.GameObject.Scene.Name);
+        Assert.Equal(CartasScene.Nombre, g.GameObject.Scene?.Name);
         g.random = new Random(2);
         var d = new CartasDriver(host, g);
         d.WaitForDeal();

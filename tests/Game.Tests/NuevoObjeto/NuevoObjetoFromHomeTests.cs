@@ -12,7 +12,7 @@ public sealed class NuevoObjetoFromHomeTests : HomeFixture
     public void The_tile_opens_the_card_Play_loads_ObjetosNuevos_and_after_a_good_game_Continue_comes_home_a_level_up()
     {
         var g = JugarDesdeCasa<Ctrl_GameObjNuevo>(juego.memoria_nuevoObjeto);
-        Assert.Equal(NuevoObjetoScene.Nombre, g.GameObject.Scene.Name);
+        Assert.Equal(NuevoObjetoScene.Nombre, g.GameObject.Scene?.Name);
         while (host.RunUntil(() => g.terminado || (g.AceptaToques && g.lCartas.All(c => c.caraArriba)), 30f) && !g.terminado)
         {
             int ronda = g.iRonda;

@@ -149,7 +149,7 @@ public sealed class FirstStartTests : CloudFixture
             Hasta(() => g.Jugando, 30f, $"play of {Juegos[i]}");
             Assert.False(tutorial.GameObject.ActiveInHierarchy);
             Assert.False(M.gameTransition!.ActiveSelf);
-            Assert.Equal(Constantes.ObtEscenaJuego(Juegos[i]), g!.GameObject.Scene.Name);
+            Assert.Equal(Constantes.ObtEscenaJuego(Juegos[i]), g!.GameObject.Scene?.Name);
             Assert.Equal(1, g.nivelJuego);
 
             JugarHastaElFinal(g);

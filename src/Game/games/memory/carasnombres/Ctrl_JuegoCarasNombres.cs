@@ -20,7 +20,6 @@ public sealed partial class Ctrl_JuegoCarasNombres : JuegoKavel<Ctrl_JuegoCarasN
     public const float EsperaComprobar = 0.5f, EsperaTrasComprobar = 1f, RetrasoSalida = 0.1f, VolumenArrastre = 0.5f;
 
     public bool ready;
-    public Configuracion? configuracionAct;
     public List<Dictionary<string, string>> rawtextNombres = new();
     public List<Ctrl_Cara> lCarasAct = new();
     public int iteracionRonda, iRonda;

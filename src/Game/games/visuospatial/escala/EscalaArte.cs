@@ -161,35 +161,4 @@ public static class EscalaArte
         return go;
     }
 
-    /// <summary>A round badge with a tick (right) or a cross (wrong) that pops in when shown.</summary>
-    public static GameObject CrearMarca(RectTransform padre, string nombre, Vector2 pos, float tam, bool acierto)
-    {
-        var go = new GameObject(nombre, padre);
-        go.RectTransform.Place(Medio, pos, new Vector2(tam, tam));
-        go.AddComponent<Image>(i =>
-        {
-            i.Color = acierto ? Verde : Rojo;
-            i.CornerRadius = tam / 2;
-            i.ShadowColor = new Color(0, 0, 0, 0.28f);
-            i.ShadowOffset = new Vector2(0, -8);
-            i.ShadowSoftness = 22;
-            i.RaycastTarget = false;
-        });
-        Polyline Trazo()
-        {
-            var t = new GameObject("Trazo", go.RectTransform);
-            t.RectTransform.Stretch();
-            return t.AddComponent<Polyline>(p => { p.Color = Color.White; p.Width = tam * 0.12f; p.RaycastTarget = false; });
-        }
-        if (acierto) Trazo().SetPoints(new[] { new Vector2(-0.26f, 0f) * tam, new Vector2(-0.08f, -0.18f) * tam, new Vector2(0.27f, 0.18f) * tam });
-        else
-        {
-            float d = 0.2f * tam;
-            Trazo().SetPoints(new[] { new Vector2(-d, d), new Vector2(d, -d) });
-            Trazo().SetPoints(new[] { new Vector2(-d, -d), new Vector2(d, d) });
-        }
-        var anim = go.AddComponent<Animator>();
-        anim.AddState("pop", new AnimationClip(0.3f, name: "pop").Scale(go.Transform, (0f, 0.4f), (0.3f, 1f, Ease.OutBack)));
-        return go;
-    }
 }

@@ -29,8 +29,8 @@ public static class EscalaScene
             "escala_objetivo", 44, GameSceneKit.TextoSuave, bold: true);
         game.txtObj = PiezasUI.Texto(carta.RectTransform, "TxtObj", medio, new Vector2(0, -30), new Vector2(540, 170), "", 150,
             EscalaArte.Principal, bold: true);
-        game.goAcierto = EscalaArte.CrearMarca(tablero, "Acierto", new Vector2(345, yCarta), 150, acierto: true);
-        game.goFallo = EscalaArte.CrearMarca(tablero, "Fallo", new Vector2(345, yCarta), 150, acierto: false);
+        game.goAcierto = InsigniaAcierto.Crear(tablero, "Acierto", true, 150, PiezasUI.Centro, new Vector2(345, yCarta));
+        game.goFallo = InsigniaAcierto.Crear(tablero, "Fallo", false, 150, PiezasUI.Centro, new Vector2(345, yCarta));
 
         // the scale and everything placed along it live in one rectangle: heights are local y in it
         var escala = UIFactory.Stretched(tablero, "Escala");
@@ -85,7 +85,6 @@ public sealed class EscalaPreview : PreviewJuego
     public enum Modo { Arrastrando, Acierto, Fallo }
     public Modo modo;
     private bool hecho;
-    private float espera;
 
     protected override void Update()
     {

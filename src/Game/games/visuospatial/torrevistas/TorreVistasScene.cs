@@ -104,8 +104,11 @@ public static class TorreVistasScene
         var fig = TorreVistasFiguras.Crear(mundo, "FiguraOpcion" + i, posFig);
         float aspecto = (TamOpcion.X - 24) / (TamOpcion.Y - 24);
         fig.alColorear = n => Encuadrar(cam, posFig, n, TorreVistasFiguras.AzimutOpciones, TorreVistasFiguras.ElevacionOpciones, aspecto);
-        var acierto = TorreVistasArte.Marca(cara.RectTransform, "Acierto", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: true);
-        var fallo = TorreVistasArte.Marca(cara.RectTransform, "Fallo", new Vector2(TamOpcion.X / 2 - 66, TamOpcion.Y / 2 - 66), 92, acierto: false);
+        // hidden until an answer shows them
+        var acierto = InsigniaAcierto.Crear(cara.RectTransform, "Acierto", true, 92, 66);
+        var fallo = InsigniaAcierto.Crear(cara.RectTransform, "Fallo", false, 92, 66);
+        acierto.SetActive(false);
+        fallo.SetActive(false);
 
         var opcion = go.AddComponent<Ctrl_PosTorreVistas>(o =>
         {
