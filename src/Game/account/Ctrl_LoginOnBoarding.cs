@@ -60,7 +60,7 @@ public sealed class Ctrl_LoginOnBoarding : Component
     private bool Fallo(CampoCuenta? campo, string codigo)
     {
         campo?.Marcar(true);
-        MostrarError("Error: " + Ctrl_Diccionario.ObtTextoCodigo(codigo));
+        ErrorWindow.AvisarCodigo(goVentanaError, codigo);
         return false;
     }
 
@@ -70,11 +70,7 @@ public sealed class Ctrl_LoginOnBoarding : Component
         MostrarError(TareaCuenta.TextoError(e));
     }
 
-    private void MostrarError(string texto)
-    {
-        AudioManager.Instance?.PlaySound(AudioManager.Instance.audioError, 1f, true);
-        goVentanaError?.Mostrar(texto);
-    }
+    private void MostrarError(string texto) => ErrorWindow.Avisar(goVentanaError, texto);
 
     /// <summary>Opens the reset view with the address typed so far.</summary>
     public void ClickPassOlvidado()
@@ -175,7 +171,7 @@ public sealed class Ctrl_LoginOnBoarding : Component
                 return;
             }
             TareaCuenta.Nube?.CerrarSesion();
-            MostrarError("Error: " + Ctrl_Diccionario.ObtTextoCodigo("error_no_existe_cuenta"));
+            ErrorWindow.AvisarCodigo(goVentanaError, "error_no_existe_cuenta");
         }, e =>
         {
             enviando = false;

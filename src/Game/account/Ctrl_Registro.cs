@@ -58,7 +58,7 @@ public sealed class Ctrl_Registro : Component
     private bool Fallo(CampoCuenta? campo, string codigo)
     {
         campo?.Marcar(true);
-        MostrarError("Error: " + Ctrl_Diccionario.ObtTextoCodigo(codigo));
+        ErrorWindow.AvisarCodigo(goVentanaError, codigo);
         return false;
     }
 
@@ -68,11 +68,7 @@ public sealed class Ctrl_Registro : Component
         MostrarError(TareaCuenta.TextoError(e));
     }
 
-    private void MostrarError(string texto)
-    {
-        AudioManager.Instance?.PlaySound(AudioManager.Instance.audioError, 1f, true);
-        goVentanaError?.Mostrar(texto);
-    }
+    private void MostrarError(string texto) => ErrorWindow.Avisar(goVentanaError, texto);
 
     public void CrearUsuario(string userId, string sNombre, string sEmail, string metodoRegistro)
     {

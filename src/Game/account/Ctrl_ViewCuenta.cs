@@ -108,8 +108,7 @@ public sealed class Ctrl_ViewCuenta : Component
         if (problema != null)
         {
             if (ValidacionCuenta.Nombre(nombre) != null) inputNombre?.Marcar(true);
-            AudioManager.Instance?.PlaySound(AudioManager.Instance.audioError, 1f, true);
-            goVentanaError?.Mostrar("Error: " + Ctrl_Diccionario.ObtTextoCodigo(problema));
+            ErrorWindow.AvisarCodigo(goVentanaError, problema);
             return;
         }
         FBFunciones.GuardarEnUsuario("", new Dictionary<string, object?>
@@ -251,8 +250,7 @@ public sealed class Ctrl_ViewCuenta : Component
         {
             eliminando = false;
             TareaCuenta.Registrar("The account deletion", e);
-            AudioManager.Instance?.PlaySound(AudioManager.Instance.audioError, 1f, true);
-            goVentanaError?.Mostrar(TareaCuenta.TextoError(e));
+            ErrorWindow.Avisar(goVentanaError, TareaCuenta.TextoError(e));
         });
     }
 

@@ -14,6 +14,17 @@ public sealed class ErrorWindow : Component
     public Text? txtError;
     private Coroutine? rutina;
 
+    /// <summary>Plays the error sound and shows <paramref name="texto"/> in <paramref name="ventana"/> (if there is one).</summary>
+    public static void Avisar(ErrorWindow? ventana, string texto)
+    {
+        AudioManager.Instance?.PlaySound(AudioManager.Instance.audioError, 1f, true);
+        ventana?.Mostrar(texto);
+    }
+
+    /// <summary><see cref="Avisar"/> with "Error: " and the translation of a text code.</summary>
+    public static void AvisarCodigo(ErrorWindow? ventana, string codigo) =>
+        Avisar(ventana, "Error: " + Ctrl_Diccionario.ObtTextoCodigo(codigo));
+
     /// <summary>Shows <paramref name="texto"/>; a banner already showing starts over with the new text.</summary>
     public void Mostrar(string texto)
     {
