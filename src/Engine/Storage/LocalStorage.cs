@@ -16,6 +16,11 @@ public static class LocalStorage
     private static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private static string? filePath;
     private static bool opened, dirty;
+    private static int version;
+
+    /// <summary>Goes up whenever what the store holds may have changed (a value set or removed, a file opened or
+    /// the store closed), so readers that keep a value per frame can tell cheaply when to read it again.</summary>
+    public static int Version => Volatile.Read(ref version);
 
     /// <summary>The file in use (null until opened).</summary>
     public static string? FilePath { get { lock (gate) return filePath; } }
@@ -34,6 +39,7 @@ public static class LocalStorage
             values.Clear();
             dirty = false;
             opened = true;
+            version++;
             try
             {
                 filePath = Path.GetFullPath(path ?? Path.Combine(AppPaths.DataFolder, DefaultFileName));
@@ -51,7 +57,7 @@ public static class LocalStorage
     /// <summary>Forgets the store without saving; the next access opens the default file again.</summary>
     public static void Close()
     {
-        lock (gate) { values.Clear(); filePath = null; opened = false; dirty = false; }
+        lock (gate) { values.Clear(); filePath = null; opened = false; dirty = false; version++; }
     }
 
     public static int GetInt(string key, int defaultValue = 0)
@@ -84,7 +90,7 @@ public static class LocalStorage
         lock (gate)
         {
             EnsureOpen();
-            if (values.Remove(key)) dirty = true;
+            if (values.Remove(key)) { dirty = true; version++; }
         }
     }
 
@@ -93,7 +99,7 @@ public static class LocalStorage
         lock (gate)
         {
             EnsureOpen();
-            if (values.Count > 0) dirty = true;
+            if (values.Count > 0) { dirty = true; version++; }
             values.Clear();
         }
     }
@@ -140,6 +146,7 @@ public static class LocalStorage
             if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
             values[key] = value;
             dirty = true;
+            version++;
         }
     }
 

@@ -17,14 +17,25 @@ public static class Accesibilidad
     /// <summary>Raised after any of the three choices changes (already saved).</summary>
     public static event Action? Cambio;
 
+    // Texts and animations ask for these every frame: they are read from the store again only when it changed.
+    private static int versionLeida = int.MinValue, tamano = 100;
+    private static bool paleta, movimiento;
+
+    private static void Leer()
+    {
+        int v = LocalStorage.Version;
+        if (v == versionLeida) return;
+        int t = LocalStorage.GetInt(PP_tamanoTexto, 100);
+        tamano = TamanosTexto.Contains(t) ? t : 100;
+        paleta = LocalStorage.GetInt(PP_paletaDaltonicos, 0) != 0;
+        movimiento = LocalStorage.GetInt(PP_movimientoReducido, 0) != 0;
+        versionLeida = v;
+    }
+
     /// <summary>Text size in percent: 100, 125 or 150. A stored value outside the list reads as 100.</summary>
     public static int TamanoTexto
     {
-        get
-        {
-            int v = LocalStorage.GetInt(PP_tamanoTexto, 100);
-            return TamanosTexto.Contains(v) ? v : 100;
-        }
+        get { Leer(); return tamano; }
         set
         {
             if (!TamanosTexto.Contains(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "text size must be 100, 125 or 150");
@@ -39,14 +50,14 @@ public static class Accesibilidad
     /// alone would tell things apart.</summary>
     public static bool PaletaDaltonicos
     {
-        get => LocalStorage.GetInt(PP_paletaDaltonicos, 0) != 0;
+        get { Leer(); return paleta; }
         set => Guardar(PP_paletaDaltonicos, value ? 1 : 0);
     }
 
     /// <summary>Slides and bounces of the menus and panels become fades; motion that is the game's task stays.</summary>
     public static bool MovimientoReducido
     {
-        get => LocalStorage.GetInt(PP_movimientoReducido, 0) != 0;
+        get { Leer(); return movimiento; }
         set => Guardar(PP_movimientoReducido, value ? 1 : 0);
     }
 

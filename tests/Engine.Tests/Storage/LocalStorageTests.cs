@@ -41,6 +41,27 @@ public sealed class LocalStorageTests : IDisposable
     private sealed class SimulatedCrash : Exception;
 
     [Fact]
+    public void VersionMovesWhenWhatTheStoreHoldsMayHaveChangedAndOnlyThen()
+    {
+        LocalStorage.Open(file);
+        int v = LocalStorage.Version;
+        LocalStorage.SetInt("a", 1);
+        Assert.NotEqual(v, v = LocalStorage.Version);
+        LocalStorage.SetInt("a", 1);       // the same value
+        LocalStorage.GetInt("a");
+        LocalStorage.Save();
+        Assert.Equal(v, LocalStorage.Version);
+        LocalStorage.DeleteKey("missing");
+        Assert.Equal(v, LocalStorage.Version);
+        LocalStorage.DeleteKey("a");
+        Assert.NotEqual(v, v = LocalStorage.Version);
+        LocalStorage.Open(file);           // a reopened file may hold anything
+        Assert.NotEqual(v, v = LocalStorage.Version);
+        LocalStorage.Close();
+        Assert.NotEqual(v, LocalStorage.Version);
+    }
+
+    [Fact]
     public void TypedValuesRoundTripUnderACommaDecimalCulture()
     {
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
