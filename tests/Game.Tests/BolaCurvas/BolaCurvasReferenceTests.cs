@@ -18,14 +18,6 @@ public sealed class BolaCurvasReferenceTests : PlayedGameFixture
     public static readonly BolaCurvasDriver.Jugador Rapido = new(0.12f, 0.02f, 0.08f, 0.05f);
     public static readonly BolaCurvasDriver.Jugador Cuidadoso = new(0.42f, 0.1f, 0.22f, 0.3f);
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private (int puntos, int aciertos, int fallos, int posibles) Jugar(int nivel, int semilla, BolaCurvasDriver.Jugador j)
     {
         var g = Jugar<Ctrl_JuegoBolaCurvas>(BolaCurvasScene.Build, nivel: nivel, azar: new Random(semilla));

@@ -16,14 +16,6 @@ public sealed class CajasReferenceTests : PlayedGameFixture
 
     public static readonly CajasDriver.Jugador Cuidadoso = new(0.9f, 0.25f, 0.45f, 0.6f);
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private (int puntos, int aciertos, int fallos) Jugar(int nivel, int semilla, CajasDriver.Jugador j)
     {
         var g = Jugar<Ctrl_GameCajasCinta>(CajasScene.Build, nivel: nivel, azar: new Random(semilla));

@@ -20,14 +20,6 @@ public sealed class CircleReferenceTests : PlayedGameFixture
     public static readonly CircleDriver.Jugador Rapido = new(0.08f, 0.1f, 110f, 240f, 0.05f, true);
     public static readonly CircleDriver.Jugador Cuidadoso = new(0.25f, 0.12f, 190f, 220f, 0.25f, true, ruido: 40f);
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private (int puntos, int estrellas, int errores, int rayas) Jugar(int nivel, int semilla, CircleDriver.Jugador j)
     {
         var g = Jugar<Ctrl_JuegoCircle>(CircleScene.Build, nivel: nivel, azar: new Random(semilla));

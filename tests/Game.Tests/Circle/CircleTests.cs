@@ -10,14 +10,6 @@ public sealed class CircleTests : PlayedGameFixture
     private CircleDriver Empezar(int nivel = 0, int semilla = 7) =>
         new(host, Jugar<Ctrl_JuegoCircle>(CircleScene.Build, nivel, new Random(semilla)));
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     [Fact]
     public void A_quick_player_flies_through_taps_to_the_end_scores_high_and_moves_up_a_level()
     {

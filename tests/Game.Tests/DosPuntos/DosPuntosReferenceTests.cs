@@ -16,14 +16,6 @@ public sealed class DosPuntosReferenceTests : PlayedGameFixture
 
     public DosPuntosReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     /// <summary>A player: how long it takes to act on what it sees and how far ahead it foresees an obstacle's swing
     /// and turn (null: never moves).</summary>
     public sealed record Jugador(float reaccion, float vision, float soltar);

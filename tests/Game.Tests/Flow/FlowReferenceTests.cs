@@ -15,14 +15,6 @@ public sealed class FlowReferenceTests : PlayedGameFixture
 
     public FlowReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private record Jugador(float leer, float porCasillaLeer, float porCasillaYPar, float porPar, float porCasilla);
 
     private static readonly Jugador Rapido = new(0.8f, 0.03f, 0f, 0.3f, 0.08f);

@@ -105,6 +105,15 @@ public abstract class PlayedGameFixture : GameFixture
     // ---- time ----
 
     /// <summary>Runs frames until the condition holds; fails the test naming what never happened.</summary>
+    /// <summary>A fresh start between two modelled games in one test: engine, content and the stored prefs.</summary>
+    protected void Reiniciar()
+    {
+        Runtime.Reset();
+        Content.Reset();
+        LocalStorage.Close();
+        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
+    }
+
     protected void Hasta(Func<bool> condicion, float timeout, string que) =>
         Assert.True(host.RunUntil(condicion, timeout), $"{que}: not within {timeout} s");
 

@@ -41,14 +41,6 @@ public sealed class FruitNinjaReferenceTests : PlayedGameFixture
         return g.CalcularPuntuacion();
     }
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private List<int> Jugar5(int nivel, float reaccion, float margen)
     {
         var puntos = new List<int>();

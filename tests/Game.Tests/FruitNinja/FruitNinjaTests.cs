@@ -14,14 +14,6 @@ public sealed class FruitNinjaTests : PlayedGameFixture
         return g;
     }
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     /// <summary>A fast swipe through a point: pressed on one side in one frame, on the other in the next.</summary>
     private void Tajo(Vector2 centro, float ancho = 300f) =>
         host.Drag(new[] { centro - new Vector2(ancho / 2, 0), centro + new Vector2(ancho / 2, 0) }, 0f);

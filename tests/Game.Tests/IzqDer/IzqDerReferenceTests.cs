@@ -14,14 +14,6 @@ public sealed class IzqDerReferenceTests : PlayedGameFixture
 
     public IzqDerReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private sealed record Jugador(Func<IdFicha, float> reaccion, float segunda, int fallaCada);
 
     private static readonly Jugador Perfecto = new(_ => 0.33f, 0.25f, 0);

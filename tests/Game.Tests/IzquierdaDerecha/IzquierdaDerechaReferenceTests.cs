@@ -13,14 +13,6 @@ public sealed class IzquierdaDerechaReferenceTests : PlayedGameFixture
 
     public IzquierdaDerechaReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private (int puntos, int aciertos, int fallos) Jugar(int nivel, int semilla, float base_, float porDibujo, float leer, int fallaCada)
     {
         var g = Jugar<Ctrl_GameIzquierdaDerecha>(IzquierdaDerechaScene.Build, nivel: nivel, azar: new Random(semilla));

@@ -15,14 +15,6 @@ public sealed class MastermindReferenceTests : PlayedGameFixture
 
     public MastermindReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private record Jugador(float elegir, float porPosicion, float porPosicionYLinea, float entreToques);
 
     private static readonly Jugador Rapido = new(0.8f, 0.15f, 0f, 0.15f);

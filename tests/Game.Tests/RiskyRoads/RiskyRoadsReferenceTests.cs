@@ -15,14 +15,6 @@ public sealed class RiskyRoadsReferenceTests : PlayedGameFixture
 
     public RiskyRoadsReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private sealed record Jugador(float leer, float porCasillaTablero, float porCasilla, bool seEquivoca);
 
     private static readonly Jugador Rapido = new(0.8f, 0f, 0.15f, false);

@@ -14,14 +14,6 @@ public sealed class ToposReferenceTests : PlayedGameFixture
     public ToposReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
     /// <summary>A fresh world for the next game of the same test.</summary>
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     private (int puntos, int aciertos, int fallos) Jugar(int nivel, int semilla, Func<Ctrl_JuegoTopos.Configuracion, float> reaccionDe, float entreToques, int fallaCada)
     {
         var g = Jugar<Ctrl_JuegoTopos>(ToposScene.Build, nivel: nivel, azar: new Random(semilla));

@@ -14,14 +14,6 @@ public sealed class TrilerosReferenceTests : PlayedGameFixture
 
     public TrilerosReferenceTests(ITestOutputHelper salida) => this.salida = salida;
 
-    private void Reiniciar()
-    {
-        Runtime.Reset();
-        Content.Reset();
-        LocalStorage.Close();
-        LocalStorage.Open(Path.Combine(tempDir, "prefs.json"));
-    }
-
     /// <summary>How often the careful adult loses the ball in a shuffle.</summary>
     public static double Perdida(Ctrl_GameTrileros.Configuracion c) =>
         Math.Min(0.5, 0.004 * c.iNumMovs * c.fVelocidad * (c.iNumVasos - 1));
