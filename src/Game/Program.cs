@@ -26,7 +26,6 @@ public static class Program
         // started by the daily reminder's timer: show the notification, no window
         if (args.Contains(AvisoRecordatorio.Argumento)) return AvisoRecordatorio.Ejecutar(args);
         GameScenes.RegisterAll();
-        WarmCode();
         if (PreviewJuego.LeerArgumentos(args) is { } problema)
         {
             Console.Error.WriteLine(problema);
@@ -39,6 +38,8 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // only once the game will really open a window
+        WarmCode();
         // Ctrl+C, a terminal closing and a session ending close the window the normal way, so writes are saved
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
