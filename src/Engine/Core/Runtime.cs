@@ -49,6 +49,10 @@ public static class Runtime
     /// <summary>Whether the caller runs on the thread that runs the frames (any thread before the first frame).</summary>
     public static bool OnFrameThread => frameThread == 0 || frameThread == Environment.CurrentManagedThreadId;
 
+    /// <summary>Makes the calling thread the frame thread before the first frame, so work started on other threads
+    /// in between is known to be off it.</summary>
+    public static void ClaimFrameThread() => frameThread = Environment.CurrentManagedThreadId;
+
     /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
     public static bool RethrowExceptions { get; set; }
 

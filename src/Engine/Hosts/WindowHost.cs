@@ -33,6 +33,8 @@ public static class WindowHost
             return 0;
         }
         closeRequested = false;
+        // this thread runs the frames from now on: resources the start-up workers make must not count as made on it
+        Runtime.ClaimFrameThread();
         var clock = Stopwatch.StartNew();
         var phases = new StartPhases(options.ReportFrameTimes);
         // glyphs are rasterised on workers while the window opens and the game starts its services

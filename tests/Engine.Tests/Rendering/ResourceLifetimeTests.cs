@@ -93,6 +93,36 @@ public class ResourceLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void PicturesMadeOnStartUpWorkersBeforeTheFirstFrameAreNotTakenByTheScene()
+    {
+        // a window host claims its thread as it starts; workers it starts before the first frame stay off it
+        SceneManager.Register("Start", _ => { });
+        host.LoadScene("Start");
+        int owned = SceneManager.GetSceneByName("Start")!.OwnedResourceCount;
+        var made = new List<Texture>();
+        var main = new Thread(() =>
+        {
+            Runtime.ClaimFrameThread();
+            var workers = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+            {
+                for (int i = 0; i < 25; i++)
+                {
+                    var t = new Texture(2, 2);
+                    lock (made) made.Add(t);
+                }
+            })).ToList();
+            workers.ForEach(w => w.Start());
+            workers.ForEach(w => w.Join());
+        });
+        main.Start();
+        main.Join();
+        Assert.Equal(200, made.Count);
+        Assert.All(made, t => Assert.Null(t.Owner));
+        Assert.Equal(owned, SceneManager.GetSceneByName("Start")!.OwnedResourceCount);
+        Runtime.ClaimFrameThread();
+    }
+
+    [Fact]
     public void AWorldViewReplacesItsTargetOnResizeAndReleasesItOnDestroy()
     {
         var canvas = Canvas.Create();
