@@ -103,7 +103,7 @@ internal sealed unsafe partial class RaylibGraphics
         {
             ref var a = ref runs[i]; ref var b = ref lastRuns[i];
             changed = a.Start != b.Start || a.Count != b.Count || a.TextureId != b.TextureId || a.Clip != b.Clip
-                      || !ReferenceEquals(a.Source, b.Source) || a.SourceVersion != b.SourceVersion || a.Source is RenderTexture;
+                      || !ReferenceEquals(a.Source, b.Source) || a.SourceVersion != b.SourceVersion;
         }
         if (!changed)
             changed = !MemoryMarshal.AsBytes(batch.AsSpan(0, batchCount)).SequenceEqual(MemoryMarshal.AsBytes(lastBatch.AsSpan(0, batchCount)));

@@ -14,7 +14,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IReleasesResour
 {
     // GPU copies of the engine's resources, freed when their owner releases them (see GpuResource)
     private readonly GpuResidency<Texture2D> textures = new(t => Raylib.UnloadTexture(t));
-    private readonly GpuResidency<RenderTexture2D> targets = new(t => Raylib.UnloadRenderTexture(t));
+    private readonly GpuResidency<ViewTarget> targets = new(t => t.Unload());
     private readonly GpuResidency<RMesh> meshes = new(FreeMesh);
     // the fonts and the glyph atlas live as long as the window: loaded once at start, unloaded in Dispose
     private readonly Dictionary<string, RFont> fonts = new();
@@ -72,47 +72,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IReleasesResour
 
     private RFont FontFor(Engine.Font f) =>
         f.Path != null && fonts.TryGetValue(f.Path, out var rf) ? rf : Raylib.GetFontDefault();
-
-    public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
-    {
-        // a view rendered this frame may look different even when the canvas draws the same
-        frameDynamic = true;
-        EnsureShader();
-        var rt = RenderTargetFor(target);
-        Raylib.BeginTextureMode(rt);
-        var (br, bg, bb, ba) = camera.Background.ToBytes();
-        Raylib.ClearBackground(new RColor(br, bg, bb, ba));
-        var cam = new RCamera3D
-        {
-            Position = camera.Position, Target = camera.Target, Up = camera.Up,
-            FovY = camera.Orthographic ? camera.OrthoSize * 2 : camera.FieldOfViewY,
-            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(cam);
-        var light = Vector3.Normalize(camera.LightDirection == Vector3.Zero ? new Vector3(-0.4f, -1f, -0.6f) : camera.LightDirection);
-        Raylib.SetShaderValue(litShader, lightLoc, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, viewPosLoc, camera.Position, ShaderUniformDataType.Vec3);
-        var fog = camera.Fog;
-        Raylib.SetShaderValue(litShader, fogColorLoc, new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Color.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(litShader, fogRangeLoc, fog.Enabled ? new Vector2(fog.Start, fog.End) : Vector2.Zero, ShaderUniformDataType.Vec2);
-        Rlgl.EnableBackfaceCulling();
-        foreach (var d in draws)
-        {
-            var gm = MeshFor(d.Mesh);
-            var (r, g, b, a) = d.Color.ToBytes();
-            ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
-            albedo.Color = new RColor(r, g, b, a);
-            // a texture needs the mesh's coordinates to land anywhere; without them the colour draws alone
-            bool decal = d.Texture != null && d.Mesh.UVs != null;
-            albedo.Texture = decal
-                ? new Texture2D { Id = TextureId(d.Texture!), Width = d.Texture!.Width, Height = d.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
-                : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetShaderValue(litShader, decalLoc, decal ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(gm, material, Matrix4x4.Transpose(d.World));
-        }
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-    }
 
     private void EnsureShader()
     {
@@ -217,23 +176,9 @@ void main() {
     /// <summary>Whether the driver rasterises on the CPU (then every pixel rendered is CPU time).</summary>
     public bool SoftwareRenderer { get; set; }
 
-    // A 3D view is rendered for the size it takes on screen, never above its canvas size: twice that size on a GPU,
-    // where the downscale smooths its edges for free, and just that size on a software rasteriser, where a half-scale
-    // window then rasterises a quarter of the pixels.
-    private RenderTexture2D RenderTargetFor(RenderTexture t)
-    {
-        float s = Math.Clamp(Scale * (SoftwareRenderer ? 1 : 2), 0.25f, 1f);
-        int w = Math.Max(1, (int)MathF.Ceiling(t.Width * s)), h = Math.Max(1, (int)MathF.Ceiling(t.Height * s));
-        if (targets.TryGet(t, out var rt, out _) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
-        rt = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        targets.Set(t, rt, t.Version);
-        return rt;
-    }
-
     private uint TextureId(Texture t)
     {
-        if (t is RenderTexture rt) return RenderTargetFor(rt).Texture.Id;
+        if (t is RenderTexture rt) return ViewTargetFor(rt).Shown.Texture.Id;
         if (textures.TryGet(t, out var tex, out int version) && version == t.Version && tex.Id != 0) return tex.Id;
         return Upload(t, t.Smooth ? PreparedChain(t) ?? MipChain.Build(t.Pixels, t.Width, t.Height) : null);
     }

@@ -69,6 +69,23 @@ public sealed class Mesh : GpuResource
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Mesh '{Name}' has an index {i} outside its {vertices.Length} vertices.");
     }
 
+    private (int Version, Vector3 Center, float Radius) sphere = (-1, default, 0);
+
+    /// <summary>A sphere in mesh space that holds every vertex (the centre of the bounds), kept until the mesh changes.</summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (sphere.Version == Version) return (sphere.Center, sphere.Radius);
+            var (min, max) = Bounds;
+            var c = Vertices.Length > 0 ? (min + max) / 2 : Vector3.Zero;
+            float r2 = 0;
+            foreach (var v in Vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
+            sphere = (Version, c, MathF.Sqrt(r2));
+            return (c, sphere.Radius);
+        }
+    }
+
     /// <summary>Bounds in mesh space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

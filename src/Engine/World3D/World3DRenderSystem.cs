@@ -53,16 +53,21 @@ internal sealed class World3DRenderSystem : IRenderSystem
         return ordered;
     }
 
-    /// <summary>The meshes a camera sees: visible renderers of its scene (or of all scenes) on its layers.</summary>
+    /// <summary>The meshes a camera sees: visible renderers of its scene (or of all scenes) on its layers whose
+    /// bounding sphere reaches into its view. Leaving out the rest keeps a view's draws (and so whether it needs
+    /// rendering again) to what is in it.</summary>
     internal static void Gather(Camera3D cam, List<MeshDraw> into)
     {
         into.Clear();
         var scene = cam.RenderAllScenes ? null : cam.GameObject.Scene;
+        var frustum = new ViewFrustum(cam);
         foreach (var r in World3DRegistry.Renderers)
         {
             if (!r.ShouldDraw || !Physics3D.InMask(r.GameObject, cam.CullingMask)) continue;
             if (scene != null && r.GameObject.Scene != scene) continue;
-            into.Add(new MeshDraw(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color, r.Material.Texture));
+            var world = r.Transform.WorldMatrix;
+            if (!frustum.Sees(r.Mesh!, world)) continue;
+            into.Add(new MeshDraw(r.Mesh!, world, r.Material.Color, r.Material.Texture));
         }
     }
 

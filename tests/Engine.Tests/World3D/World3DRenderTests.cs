@@ -135,4 +135,31 @@ public class World3DRenderTests
         Runtime.Draw(g);
         Assert.Equal(2, Assert.Single(g.Renders).Draws.Length);
     }
+
+    [Theory]
+    // perspective camera at z = 10 looking down -z, 60° tall on the 1080 × 1920 canvas (18° to each side)
+    [InlineData(false, 0, 0, 0, 1, true)]
+    [InlineData(false, 0, 0, 20, 1, false)]      // behind the camera
+    [InlineData(false, 0, 0, -990, 1, true)]
+    [InlineData(false, 0, 0, -995, 1, false)]    // beyond the far plane
+    [InlineData(false, 3.6, 0, 0, 1, true)]      // its edge reaches into the view
+    [InlineData(false, 8, 0, 0, 1, false)]
+    [InlineData(false, 8, 0, 0, 12, true)]       // scaled up, it reaches in again
+    [InlineData(false, 0, 8, 0, 1, false)]
+    // orthographic, 2 units up and down, 1.125 to each side
+    [InlineData(true, 1.5, 0, 0, 1, true)]
+    [InlineData(true, 2.2, 0, 0, 1, false)]
+    [InlineData(true, 0, 3, 0, 1, false)]
+    [InlineData(true, 0, 0, 20, 1, false)]
+    public void Cameras_leave_out_meshes_outside_their_view(bool orthographic, float x, float y, float z, float scale, bool seen)
+    {
+        var camGo = new GameObject("Camera");
+        camGo.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var cam = camGo.AddComponent<Camera3D>(c => { c.FieldOfView = 60; c.Orthographic = orthographic; c.OrthographicSize = 2; });
+        var r = Renderer("Cube", new Vector3(x, y, z), Color.Red);
+        r.Transform.LocalScale = new Vector3(scale);
+        var draws = new List<MeshDraw>();
+        World3DRenderSystem.Gather(cam, draws);
+        Assert.Equal(seen, draws.Count == 1);
+    }
 }
