@@ -16,15 +16,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly Dictionary<string, Dictionary<int, Glyph>> fonts = new();
 
     public Texture2D Texture { get; private set; }
+    /// <summary>The texture holds only coverage (see <see cref="Upload"/>).</summary>
+    public bool Coverage { get; private set; }
     public Vector2 WhiteUV { get; private set; }
     public float Width => Texture.Width;
     public float Height => Texture.Height;
-
-    public static GlyphAtlas? Build(IEnumerable<string> fontPaths)
-    {
-        var image = Rasterise(fontPaths);
-        return image == null ? null : Upload(image);
-    }
 
     /// <summary>The atlas picture and glyph tables, made on the CPU only (any thread): each font is rasterised
     /// on its own worker, then the parts are stacked into one image.</summary>
@@ -66,7 +62,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Raylib.UnloadFontData(glyphs, cps.Length);
         }
         Raylib.ImageDrawRectangle(ref combined, 0, y + 1, 6, 6, new RColor(255, 255, 255, 255));
-        result.Pixels = combined;
+        // every texel is white: only the coverage is kept, a quarter of the memory of colour texels
+        result.Pixels = Raylib.ImageFromChannel(combined, 3);
+        Raylib.UnloadImage(combined);
         result.WhiteUV = new Vector2(3f / width, (y + 4f) / height);
         return result;
     }
@@ -84,13 +82,24 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return (path, img, (nint)recs, (nint)glyphs);
     }
 
-    /// <summary>Makes the texture from a rasterised atlas (needs the window's GL context) and frees the image.</summary>
-    public static GlyphAtlas Upload(Image image)
+    /// <summary>Makes the texture from a rasterised atlas (needs the window's GL context) and frees the image. With
+    /// <paramref name="coverage"/> the texture keeps one channel, the glyphs' coverage (read as red: the batch shader
+    /// turns it into white of that alpha); without, white texels carry it as their alpha, for shaders that only
+    /// multiply.</summary>
+    public static GlyphAtlas Upload(Image image, bool coverage)
     {
         var atlas = new GlyphAtlas();
         foreach (var (k, v) in image.Fonts) atlas.fonts[k] = v;
-        var tex = Raylib.LoadTextureFromImage(image.Pixels);
-        Raylib.UnloadImage(image.Pixels);
+        var pixels = image.Pixels;
+        if (!coverage)
+        {
+            pixels = Raylib.GenImageColor(image.Pixels.Width, image.Pixels.Height, new RColor(255, 255, 255, 255));
+            Raylib.ImageAlphaMask(ref pixels, image.Pixels);
+            Raylib.UnloadImage(image.Pixels);
+        }
+        atlas.Coverage = coverage;
+        var tex = Raylib.LoadTextureFromImage(pixels);
+        Raylib.UnloadImage(pixels);
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         atlas.Texture = tex;

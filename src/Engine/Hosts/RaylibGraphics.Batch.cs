@@ -361,6 +361,11 @@ internal sealed unsafe partial class RaylibGraphics
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(run.TextureId == 0 ? Rlgl.GetTextureIdDefault() : run.TextureId);
                 boundTexture = run.TextureId;
+                if (coverageLoc >= 0)
+                {
+                    float coverage = atlas is { Coverage: true } a && a.Texture.Id == run.TextureId ? 1 : 0;
+                    Rlgl.SetUniform(coverageLoc, &coverage, (int)ShaderUniformDataType.Float, 1);
+                }
             }
             Rlgl.DrawVertexArray(run.Start, run.Count);
         }
@@ -477,6 +482,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     private Shader flatShader;
     private bool flatTried;
+    private int coverageLoc = -1;
 
     private void EnsureFlatShader()
     {
@@ -489,14 +495,19 @@ out vec2 fragTexCoord; out vec4 fragColor;
 void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
         const string fs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
-uniform sampler2D texture0; uniform vec4 colDiffuse;
+uniform sampler2D texture0; uniform vec4 colDiffuse; uniform float coverage;
 out vec4 finalColor;
 void main() {
-  vec4 texel = fragTexCoord.x < -0.5 ? vec4(1.0) : texture(texture0, fragTexCoord);
+  vec4 texel = vec4(1.0);
+  if (fragTexCoord.x >= -0.5) {
+    texel = texture(texture0, fragTexCoord);
+    // the glyph atlas holds only coverage, in its red channel
+    if (coverage > 0.5) texel = vec4(1.0, 1.0, 1.0, texel.r);
+  }
   finalColor = texel * fragColor * colDiffuse;
 }";
         var sh = Raylib.LoadShaderFromMemory(vs, fs);
-        if (sh.Id != 0 && sh.Id != Rlgl.GetShaderIdDefault()) flatShader = sh;
+        if (sh.Id != 0 && sh.Id != Rlgl.GetShaderIdDefault()) { flatShader = sh; coverageLoc = Raylib.GetShaderLocation(sh, "coverage"); }
         else Log.Warning("The batch shader did not compile; shapes sample the glyph atlas instead.");
     }
 }
