@@ -43,7 +43,6 @@ internal sealed unsafe partial class RaylibGraphics
     private int runCount, lastRunCount;
     private readonly List<TextRun> textRuns = new();
     private RColor? clearColor, lastClearColor;
-    private bool frameDynamic;
     private readonly Stack<Scissor> clips = new();
     private Scissor canvasClip;
 
@@ -94,22 +93,8 @@ internal sealed unsafe partial class RaylibGraphics
         }
     }
 
-    /// <summary>Ends the record; true when it differs from the last one submitted (or cannot be compared).</summary>
-    public bool EndCanvas()
-    {
-        bool changed = frameDynamic || textRuns.Count > 0 || runCount != lastRunCount || batchCount != lastBatchCount
-                       || !SameColor(clearColor, lastClearColor);
-        for (int i = 0; !changed && i < runCount; i++)
-        {
-            ref var a = ref runs[i]; ref var b = ref lastRuns[i];
-            changed = a.Start != b.Start || a.Count != b.Count || a.TextureId != b.TextureId || a.Clip != b.Clip
-                      || !ReferenceEquals(a.Source, b.Source) || a.SourceVersion != b.SourceVersion;
-        }
-        if (!changed)
-            changed = !MemoryMarshal.AsBytes(batch.AsSpan(0, batchCount)).SequenceEqual(MemoryMarshal.AsBytes(lastBatch.AsSpan(0, batchCount)));
-        frameDynamic = false;
-        return changed;
-    }
+    /// <summary>Ends the record; true when it differs from the last one submitted (see <see cref="Damage"/> for where).</summary>
+    public bool EndCanvas() => FindDamage();
 
     // raylib's colour has no equality of its own; comparing it generically would box it every frame
     private static bool SameColor(RColor? a, RColor? b) =>
@@ -331,14 +316,20 @@ internal sealed unsafe partial class RaylibGraphics
             BeginScissor(canvasClip);
             Raylib.ClearBackground(cc);
         }
-        if (batchCount > 0) UploadBatch();
-        Scissor? current = clearColor != null ? canvasClip : null;
+        if (batchCount > 0) UploadBatch(batch, batchCount);
+        DrawRuns(runs.AsSpan(0, runCount), clearColor != null ? canvasClip : null);
+        KeepAsLast();
+    }
+
+    /// <summary>Draws runs of the uploaded vertices, each with its texture and scissor rectangle. <paramref name="current"/>
+    /// is the scissor already set, if any; the scissor is off afterwards.</summary>
+    private void DrawRuns(ReadOnlySpan<Run> list, Scissor? current)
+    {
         bool bound = false;
         uint boundTexture = uint.MaxValue;
         var locs = flatShader.Id != 0 ? flatShader.Locs : Rlgl.GetShaderLocsDefault();
-        for (int i = 0; i < runCount; i++)
+        foreach (ref readonly var run in list)
         {
-            ref var run = ref runs[i];
             if (run.TextIndex < 0 && run.Count == 0) continue;
             if (current != run.Clip)
             {
@@ -371,10 +362,16 @@ internal sealed unsafe partial class RaylibGraphics
         }
         if (bound) Unbind();
         if (current != null) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Keeps this frame's record to compare the next one against.</summary>
+    internal void KeepAsLast()
+    {
         (batch, lastBatch) = (lastBatch, batch);
         (runs, lastRuns) = (lastRuns, runs);
         lastBatchCount = batchCount; lastRunCount = runCount;
         lastClearColor = clearColor;
+        viewsRendered.Clear();
         if (lastBatch.Length > batch.Length) Array.Resize(ref batch, lastBatch.Length);
         if (lastRuns.Length > runs.Length) Array.Resize(ref runs, lastRuns.Length);
         batchCount = runCount = 0;
@@ -418,14 +415,14 @@ internal sealed unsafe partial class RaylibGraphics
 
     private static void BeginScissor(Scissor s) => Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
 
-    private void UploadBatch()
+    private void UploadBatch(BatchVertex[] vertices, int count)
     {
         EnsureFlatShader();
         var locs = flatShader.Id != 0 ? flatShader.Locs : Rlgl.GetShaderLocsDefault();
-        if (gpuCapacity < batchCount)
+        if (gpuCapacity < count)
         {
             ReleaseBatchBuffers();
-            gpuCapacity = Math.Max(1 << 16, batch.Length);
+            gpuCapacity = Math.Max(1 << 16, vertices.Length);
             const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
             int stride = sizeof(BatchVertex);
             uint pos = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
@@ -448,8 +445,8 @@ internal sealed unsafe partial class RaylibGraphics
         }
         ring = (ring + 1) % BufferRing;
         Rlgl.EnableVertexArray(vaos[ring]);
-        fixed (BatchVertex* p = batch)
-            Rlgl.UpdateVertexBuffer(vbos[ring], p, batchCount * sizeof(BatchVertex), 0);
+        fixed (BatchVertex* p = vertices)
+            Rlgl.UpdateVertexBuffer(vbos[ring], p, count * sizeof(BatchVertex), 0);
         Rlgl.DisableVertexArray();
     }
 

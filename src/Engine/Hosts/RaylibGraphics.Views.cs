@@ -22,7 +22,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (vt.Memo.Matches(camera, draws)) return;
         vt.Memo.Keep(camera, draws);
         // a view rendered this frame may look different even when the canvas draws the same
-        frameDynamic = true;
+        viewsRendered.Add(vt.Image.Texture.Id);
         RenderView(vt.Image, camera, draws);
     }
 

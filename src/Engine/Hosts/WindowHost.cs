@@ -53,7 +53,9 @@ public static class WindowHost
         phases.Mark("audio");
         Started?.Invoke();
         phases.Mark("started");
-        var g = new RaylibGraphics { SoftwareRenderer = GlInfo.IsSoftwareRenderer() };
+        bool software = GlInfo.IsSoftwareRenderer();
+        // a software rasteriser pays for every vertex on this thread: keep the picture and redraw only what changed
+        var g = new RaylibGraphics { SoftwareRenderer = software, RetainsCanvas = software && options.RetainCanvas };
         g.LoadFonts(glyphs);
         phases.Mark("fonts");
 
@@ -78,6 +80,7 @@ public static class WindowHost
         int toured = 0;
         double nextTour = options.Tour.Count > 0 ? options.TourSeconds : double.MaxValue;
 
+        var redrawCheck = g.RetainsCanvas && Environment.GetEnvironmentVariable("KAVEL_REDRAW") == "check" ? new RedrawCheck() : null;
         var input = new WindowInput();
         int frame = 0, unchanged = 0, exit = 0;
         double lastStart = clock.Elapsed.TotalSeconds, lastPresent = 0;
@@ -130,10 +133,18 @@ public static class WindowHost
                 if (changed)
                 {
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(CanvasBackground);
-                    Rlgl.DisableBackfaceCulling();
-                    DrawLetterbox(g);
-                    g.Submit();
+                    if (g.RetainsCanvas)
+                    {
+                        g.SubmitRetained(size.Item1, size.Item2, CanvasBackground, () => DrawLetterbox(g));
+                        if (redrawCheck != null && g.RedrewParts) redrawCheck.Compare(g, () => DrawLetterbox(g));
+                    }
+                    else
+                    {
+                        Raylib.ClearBackground(CanvasBackground);
+                        Rlgl.DisableBackfaceCulling();
+                        DrawLetterbox(g);
+                        g.Submit();
+                    }
                     Rlgl.DrawRenderBatchActive();
                     stats?.Work(sw.Elapsed.TotalMilliseconds, updated, GC.GetAllocatedBytesForCurrentThread() - alloc0, frame);
                     Raylib.EndDrawing();
@@ -171,12 +182,41 @@ public static class WindowHost
             WaitUntil(clock, start + interval, input, wakeOnInput: !minimised && autoplay == null);
         }
         SceneManager.SceneLoaded -= entered;
+        redrawCheck?.Report();
         stats?.Report();
         if (FrameProbe.On) Console.WriteLine(FrameProbe.Report());
         FrameProbe.On = FrameProbe.ByType = false;
         phases.Report();
         Shutdown(g);
         return exit;
+    }
+
+    /// <summary>KAVEL_REDRAW=check: after each redraw of parts, reads the window back, draws the frame in full and
+    /// compares the two, to show that redrawing parts leaves the picture a full redraw would make.</summary>
+    private sealed class RedrawCheck
+    {
+        private int frames, differing;
+        private long pixels;
+
+        public unsafe void Compare(RaylibGraphics g, Action drawBars)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var parts = Raylib.LoadImageFromScreen();
+            g.RedrawLastInFull(CanvasBackground, drawBars);
+            Rlgl.DrawRenderBatchActive();
+            var full = Raylib.LoadImageFromScreen();
+            int n = parts.Width * parts.Height * 4, diff = 0;
+            byte* a = (byte*)parts.Data, b = (byte*)full.Data;
+            for (int i = 0; i < n; i += 4)
+                if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) diff++;
+            Raylib.UnloadImage(parts);
+            Raylib.UnloadImage(full);
+            frames++;
+            if (diff > 0) { differing++; pixels += diff; }
+        }
+
+        public void Report() =>
+            Console.WriteLine(FormattableString.Invariant($"redraw check: {frames} frames redrawn in parts, {differing} of them differ from a full redraw ({pixels} pixels)"));
     }
 
     private static Vector2 autoplayPoint;

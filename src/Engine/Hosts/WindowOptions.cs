@@ -27,6 +27,8 @@ public sealed record WindowOptions
     public Action<int>? InputSource { get; init; }
     /// <summary>Called after each frame, with the frame number; return false to close the window.</summary>
     public Func<int, bool>? AfterFrame { get; init; }
+    /// <summary>On a software renderer, keep the window's picture and redraw only what changed (KAVEL_REDRAW=full turns it off).</summary>
+    public bool RetainCanvas { get; init; } = Environment.GetEnvironmentVariable("KAVEL_REDRAW") != "full";
     /// <summary>A scripted run draws every frame at the full rate, like a screenshot run.</summary>
     internal bool Scripted => ScreenshotPath != null || InputSource != null || AfterFrame != null;
 
@@ -48,6 +50,8 @@ public sealed record WindowOptions
 
         Environment:
           KAVEL_MSAA=0|1          multisampling off or on (default: on, except on a software renderer)
+          KAVEL_REDRAW=full       on a software renderer, redraw the whole window each frame (default: only what changed;
+                                  =check compares each redraw of parts with a full one and reports at exit)
           KAVEL_AUDIO=silent      no sound device
           KAVEL_FONT, KAVEL_FONT_BOLD  font files for text (default: a Unicode font found on the system)
           KAVEL_DATA_DIR          folder for saved data (default: $XDG_DATA_HOME/kavel or ~/.local/share/kavel)

@@ -43,18 +43,32 @@ public class WindowScreenshotTests
         finally { if (File.Exists(png)) File.Delete(png); }
     }
 
-    internal static (int code, string output) RunGame(string args)
+    [Fact]
+    public void Redrawing_only_what_changed_leaves_the_picture_a_full_redraw_makes()
+    {
+        // a busy board with a ticking ring, a 3D game and the home, played by random taps; after every redraw of
+        // parts the host draws the frame in full and compares (the virtual display's renderer is a software one)
+        var (code, output) = RunGame("--scene Sudoku --tour Perspectiva,Inicio --tour-seconds 2 --autoplay 3 --report-frame-times",
+            ("KAVEL_REDRAW", "check"));
+        Assert.True(code == 0, $"window host exited with {code}:\n{output}");
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"redraw check: (\d+) frames redrawn in parts, (\d+) of them differ");
+        Assert.True(m.Success, "no redraw check reported:\n" + output);
+        Assert.True(int.Parse(m.Groups[1].Value) > 50, m.Value);
+        Assert.Equal("0", m.Groups[2].Value);
+    }
+
+    internal static (int code, string output) RunGame(string args, params (string Name, string Value)[] environment)
     {
         // Two virtual displays started at the same moment can race for one display number; the loser's
         // server never comes up. That is the machine, not the game: try again on a fresh display.
         for (int intento = 1; ; intento++)
         {
-            var r = RunGameOnce(args);
+            var r = RunGameOnce(args, environment);
             if (intento >= 3 || !r.output.Contains("Failed to open display")) return r;
         }
     }
 
-    private static (int code, string output) RunGameOnce(string args)
+    private static (int code, string output) RunGameOnce(string args, (string Name, string Value)[] environment)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Kavel.dll");
         Assert.True(File.Exists(dll), "Kavel.dll is not beside the tests");
@@ -68,6 +82,7 @@ public class WindowScreenshotTests
         var data = Path.Combine(Path.GetTempPath(), $"kavel-data-{Guid.NewGuid():N}");
         psi.Environment["KAVEL_DATA_DIR"] = data;
         psi.Environment["KAVEL_AUDIO"] = "silent";
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         try
         {
             using var p = Process.Start(psi)!;
