@@ -39,7 +39,9 @@ internal sealed unsafe partial class RaylibGraphics
         for (int i = 0; !fullRedraw && i < runCount; i++)
         {
             ref var a = ref runs[i]; ref var b = ref lastRuns[i];
-            fullRedraw = a.TextureId != b.TextureId || a.Clip != b.Clip || !ReferenceEquals(a.Source, b.Source) || a.TextIndex != b.TextIndex;
+            // a 3D view that shows its other image is the same run, changed
+            bool sameView = a.Source is RenderTexture && viewsRendered.Contains(a.TextureId);
+            fullRedraw = (a.TextureId != b.TextureId && !sameView) || a.Clip != b.Clip || !ReferenceEquals(a.Source, b.Source) || a.TextIndex != b.TextIndex;
         }
         if (fullRedraw) return true;
         for (int i = 0; i < runCount && !fullRedraw; i++)

@@ -6,24 +6,49 @@ using RCamera3D = Raylib_cs.Camera3D;
 namespace Kavel.Engine.Hosts;
 
 // 3D views. A view is rendered only when what it would draw differs from what it drew last (see ViewMemo), so a
-// still 3D scene costs nothing per frame and a screen around it can rest.
+// still 3D scene costs nothing per frame and a screen around it can rest. On a software rasteriser a view that keeps
+// changing has two images: it renders into the one not on screen while the canvas shows the one rendered the frame
+// before, because drawing an image the rasteriser has only just been given makes the frame thread wait until it
+// has rasterised it all.
 internal sealed unsafe partial class RaylibGraphics
 {
-    /// <summary>The GPU image of one 3D view and what it was rendered from.</summary>
+    /// <summary>The GPU images of one 3D view: the one the canvas shows and, on a software rasteriser, the one
+    /// rendered into while the other is on screen.</summary>
     private sealed class ViewTarget
     {
-        public RenderTexture2D Image;
+        public RenderTexture2D Shown, Next;
+        public bool NextReady;
         public readonly ViewMemo Memo = new();
+
+        public void Unload()
+        {
+            Raylib.UnloadRenderTexture(Shown);
+            if (Next.Id != 0) Raylib.UnloadRenderTexture(Next);
+        }
     }
 
     public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
     {
-        var vt = ViewTargetFor(target);
+        var vt = ViewTargetFor(target, out bool fresh);
+        if (vt.NextReady)
+        {
+            // last frame's render goes on screen now
+            (vt.Shown, vt.Next) = (vt.Next, vt.Shown);
+            vt.NextReady = false;
+            viewsRendered.Add(vt.Shown.Texture.Id);
+        }
         if (vt.Memo.Matches(camera, draws)) return;
         vt.Memo.Keep(camera, draws);
-        // a view rendered this frame may look different even when the canvas draws the same
-        viewsRendered.Add(vt.Image.Texture.Id);
-        RenderView(vt.Image, camera, draws);
+        // the first image of a view is shown at once: there is nothing older to show meanwhile
+        bool behind = SoftwareRenderer && !fresh;
+        if (behind && vt.Next.Id == 0)
+        {
+            vt.Next = Raylib.LoadRenderTexture(vt.Shown.Texture.Width, vt.Shown.Texture.Height);
+            Raylib.SetTextureFilter(vt.Next.Texture, TextureFilter.Bilinear);
+        }
+        RenderView(behind ? vt.Next : vt.Shown, camera, draws);
+        vt.NextReady = behind;
+        if (!behind) viewsRendered.Add(vt.Shown.Texture.Id);
     }
 
     private void RenderView(RenderTexture2D rt, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
@@ -84,14 +109,18 @@ internal sealed unsafe partial class RaylibGraphics
     // A 3D view is rendered for the size it takes on screen, never above its canvas size: twice that size on a GPU,
     // where the downscale smooths its edges for free, and just that size on a software rasteriser, where a half-scale
     // window then rasterises a quarter of the pixels.
-    private ViewTarget ViewTargetFor(RenderTexture t)
+    private ViewTarget ViewTargetFor(RenderTexture t) => ViewTargetFor(t, out _);
+
+    private ViewTarget ViewTargetFor(RenderTexture t, out bool fresh)
     {
+        fresh = false;
         float s = Math.Clamp(Scale * (SoftwareRenderer ? 1 : 2), 0.25f, 1f);
         int w = Math.Max(1, (int)MathF.Ceiling(t.Width * s)), h = Math.Max(1, (int)MathF.Ceiling(t.Height * s));
-        if (targets.TryGet(t, out var vt, out _) && vt.Image.Texture.Width == w && vt.Image.Texture.Height == h) return vt;
-        vt = new ViewTarget { Image = Raylib.LoadRenderTexture(w, h) };
-        Raylib.SetTextureFilter(vt.Image.Texture, TextureFilter.Bilinear);
-        targets.Set(t, vt, t.Version); // frees the image of the old size
+        if (targets.TryGet(t, out var vt, out _) && vt.Shown.Texture.Width == w && vt.Shown.Texture.Height == h) return vt;
+        fresh = true;
+        vt = new ViewTarget { Shown = Raylib.LoadRenderTexture(w, h) };
+        Raylib.SetTextureFilter(vt.Shown.Texture, TextureFilter.Bilinear);
+        targets.Set(t, vt, t.Version); // frees the images of the old size
         return vt;
     }
 }

@@ -14,7 +14,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IReleasesResour
 {
     // GPU copies of the engine's resources, freed when their owner releases them (see GpuResource)
     private readonly GpuResidency<Texture2D> textures = new(t => Raylib.UnloadTexture(t));
-    private readonly GpuResidency<ViewTarget> targets = new(t => Raylib.UnloadRenderTexture(t.Image));
+    private readonly GpuResidency<ViewTarget> targets = new(t => t.Unload());
     private readonly GpuResidency<RMesh> meshes = new(FreeMesh);
     // the fonts and the glyph atlas live as long as the window: loaded once at start, unloaded in Dispose
     private readonly Dictionary<string, RFont> fonts = new();
@@ -179,7 +179,7 @@ void main() {
 
     private uint TextureId(Texture t)
     {
-        if (t is RenderTexture rt) return ViewTargetFor(rt).Image.Texture.Id;
+        if (t is RenderTexture rt) return ViewTargetFor(rt).Shown.Texture.Id;
         if (textures.TryGet(t, out var tex, out int version) && version == t.Version && tex.Id != 0) return tex.Id;
         return Upload(t, t.Smooth ? PreparedChain(t) ?? MipChain.Build(t.Pixels, t.Width, t.Height) : null);
     }
