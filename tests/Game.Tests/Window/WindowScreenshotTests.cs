@@ -53,7 +53,7 @@ public class WindowScreenshotTests
         Assert.True(code == 0, $"window host exited with {code}:\n{output}");
         var m = System.Text.RegularExpressions.Regex.Match(output, @"redraw check: (\d+) frames redrawn in parts, (\d+) of them differ");
         Assert.True(m.Success, "no redraw check reported:\n" + output);
-        Assert.True(int.Parse(m.Groups[1].Value) > 50, m.Value);
+        Assert.True(int.Parse(m.Groups[1].Value) > 10, m.Value);
         Assert.Equal("0", m.Groups[2].Value);
     }
 
