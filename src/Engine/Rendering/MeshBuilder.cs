@@ -21,7 +21,7 @@ public sealed class MeshBuilder
     public static float DetailScale { get; set; } = 1f;
 
     /// <summary>Segments of one rounded corner of this radius (canvas units) at the current detail.</summary>
-    public static int CornerSegments(float radius) => Math.Clamp((int)(radius * DetailScale / 3), 4, 16);
+    public static int CornerSegments(float radius) => Math.Clamp((int)(radius * DetailScale / 3), 3, 16);
 
     public void Clear() => count = 0;
 
