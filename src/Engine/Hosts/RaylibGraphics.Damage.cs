@@ -24,7 +24,8 @@ internal sealed unsafe partial class RaylibGraphics
     private const int MaxParts = 6;
     private const float FullShare = 0.5f;
 
-    /// <summary>Whether frames are drawn into a kept picture of the window, redrawing only what changed.</summary>
+    /// <summary>Whether a frame redraws only what changed, over the last frame in the back buffer (see
+    /// <see cref="SubmitRetained"/>).</summary>
     public bool RetainsCanvas { get; set; }
 
     /// <summary>After <see cref="EndCanvas"/>: the screen rectangles to redraw, or null when all of it is.</summary>
@@ -143,22 +144,23 @@ internal sealed unsafe partial class RaylibGraphics
     public void SubmitRetained(int width, int height, RColor background, Action drawBars)
     {
         Rlgl.DisableBackfaceCulling();
-        if (fullRedraw || keptSize != (width, height))
-        {
-            Raylib.ClearBackground(background);
-            drawBars();
-            Submit();
-            keptSize = (width, height);
-        }
-        else
+        RedrewParts = !fullRedraw && keptSize == (width, height);
+        if (RedrewParts)
         {
             RedrawDamage(clearColor ?? background);
             KeepAsLast();
+            return;
         }
-        RedrewParts = !fullRedraw && keptSize == (width, height) && damage.Count > 0;
+        Raylib.ClearBackground(background);
+        drawBars();
+        Submit();
+        keptSize = (width, height);
     }
 
-    /// <summary>Whether the last <see cref="SubmitRetained"/> redrew only parts.</summary>
+    /// <summary>The next <see cref="SubmitRetained"/> draws everything (the back buffer holds something else).</summary>
+    public void ForgetBackBuffer() => keptSize = default;
+
+    /// <summary>Whether the last <see cref="SubmitRetained"/> redrew only parts (none, when nothing changed).</summary>
     public bool RedrewParts { get; private set; }
 
     /// <summary>Draws the frame just submitted once more, all of it (to check a redraw of parts against).</summary>

@@ -81,6 +81,10 @@ public static class WindowHost
         double nextTour = options.Tour.Count > 0 ? options.TourSeconds : double.MaxValue;
 
         var redrawCheck = g.RetainsCanvas && Environment.GetEnvironmentVariable("KAVEL_REDRAW") == "check" ? new RedrawCheck() : null;
+        // redrawing only what changed needs the back buffer to keep the last frame across swaps: the first frames
+        // leave a mark in it and look for the mark after the swap
+        int backBufferChecks = g.RetainsCanvas ? 3 : 0;
+        RColor? backBufferMark = null;
         var input = new WindowInput();
         int frame = 0, unchanged = 0, exit = 0;
         double lastStart = clock.Elapsed.TotalSeconds, lastPresent = 0;
@@ -133,10 +137,12 @@ public static class WindowHost
                 if (changed)
                 {
                     Raylib.BeginDrawing();
+                    if (g.RetainsCanvas && backBufferMark is { } mark) CheckBackBufferKept(g, mark);
+                    backBufferMark = null;
                     if (g.RetainsCanvas)
                     {
                         g.SubmitRetained(size.Item1, size.Item2, CanvasBackground, () => DrawLetterbox(g));
-                        if (redrawCheck != null && g.RedrewParts) redrawCheck.Compare(g, () => DrawLetterbox(g));
+                        if (redrawCheck != null && g.RedrewParts && g.Damage is { Count: > 0 }) redrawCheck.Compare(g, () => DrawLetterbox(g));
                     }
                     else
                     {
@@ -147,6 +153,7 @@ public static class WindowHost
                     }
                     Rlgl.DrawRenderBatchActive();
                     stats?.Work(sw.Elapsed.TotalMilliseconds, updated, GC.GetAllocatedBytesForCurrentThread() - alloc0, frame);
+                    if (g.RetainsCanvas && backBufferChecks > 0) backBufferMark = MarkBackBuffer(backBufferChecks--);
                     Raylib.EndDrawing();
                     input.Poll(alreadyPolled: true);
                     presented = true;
@@ -189,6 +196,28 @@ public static class WindowHost
         phases.Report();
         Shutdown(g);
         return exit;
+    }
+
+    private static RColor MarkBackBuffer(int n)
+    {
+        var mark = new RColor((byte)(40 + 70 * n), (byte)(200 - 50 * n), (byte)(90 + 30 * n), (byte)255);
+        Raylib.DrawPixel(0, 0, mark);
+        Rlgl.DrawRenderBatchActive();
+        return mark;
+    }
+
+    /// <summary>After a swap: whether the back buffer still holds the mark left in it; if not, every frame is
+    /// drawn in full from now on. Either way this frame is (the mark must go).</summary>
+    private static unsafe void CheckBackBufferKept(RaylibGraphics g, RColor mark)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        var px = (byte*)img.Data;
+        bool kept = img.Width > 0 && px[0] == mark.R && px[1] == mark.G && px[2] == mark.B;
+        Raylib.UnloadImage(img);
+        g.ForgetBackBuffer();
+        if (kept) return;
+        g.RetainsCanvas = false;
+        Log.Info("The window's back buffer is not kept across frames; every frame is drawn in full.");
     }
 
     /// <summary>KAVEL_REDRAW=check: after each redraw of parts, reads the window back, draws the frame in full and
