@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -206,18 +207,42 @@ public static class WindowHost
         return mark;
     }
 
-    /// <summary>After a swap: whether the back buffer still holds the mark left in it; if not, every frame is
-    /// drawn in full from now on. Either way this frame is (the mark must go).</summary>
+    /// <summary>After a swap: whether the back buffer still holds the mark left in it; if not (or it cannot be
+    /// read), every frame is drawn in full from now on. Either way this frame is (the mark must go).</summary>
     private static unsafe void CheckBackBufferKept(RaylibGraphics g, RColor mark)
     {
-        var img = Raylib.LoadImageFromScreen();
-        var px = (byte*)img.Data;
-        bool kept = img.Width > 0 && px[0] == mark.R && px[1] == mark.G && px[2] == mark.B;
-        Raylib.UnloadImage(img);
         g.ForgetBackBuffer();
-        if (kept) return;
+        byte* px = stackalloc byte[4];
+        bool read = GlPixels.TryRead(0, Raylib.GetRenderHeight() - 1, px);
+        if (read && px[0] == mark.R && px[1] == mark.G && px[2] == mark.B) return;
         g.RetainsCanvas = false;
-        Log.Info("The window's back buffer is not kept across frames; every frame is drawn in full.");
+        Log.Info(read ? "The window's back buffer is not kept across frames; every frame is drawn in full."
+                      : "The window's back buffer cannot be read back; every frame is drawn in full.");
+    }
+
+    /// <summary>One pixel of the current framebuffer (GL's origin, bottom left), read through the system's GL library.</summary>
+    private static unsafe class GlPixels
+    {
+        private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void> readPixels;
+        private static bool looked;
+
+        public static bool TryRead(int x, int y, byte* rgba)
+        {
+            if (!looked)
+            {
+                looked = true;
+                foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
+                    if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glReadPixels", out var fn))
+                    {
+                        readPixels = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void>)fn;
+                        break;
+                    }
+            }
+            if (readPixels == null) return false;
+            const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+            readPixels(x, y, 1, 1, GlRgba, GlUnsignedByte, rgba);
+            return true;
+        }
     }
 
     /// <summary>KAVEL_REDRAW=check: after each redraw of parts, reads the window back, draws the frame in full and

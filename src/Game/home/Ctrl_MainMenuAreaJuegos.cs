@@ -18,10 +18,18 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
     /// <summary>The names under the row's tiles, all at one size.</summary>
     public readonly TextSizeGroup grupoNombres = new();
 
-    protected override void Start()
+    private bool construida;
+
+    protected override void Start() => Construir();
+
+    /// <summary>Builds the header and the tiles, once; true when it built them now.</summary>
+    public bool Construir()
     {
+        if (construida) return false;
+        construida = true;
         ActualizarArea();
         CrearJuegos();
+        return true;
     }
 
     public void ActualizarArea()

@@ -22,6 +22,8 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
     public Text? txtSaludo;
     /// <summary>Per-area score texts, in category order (memory, reasoning, attention, coordination, visuospatial).</summary>
     public List<Text> lTxtPuntos = new();
+    /// <summary>The home page's game rows, one per area.</summary>
+    public readonly List<Ctrl_MainMenuAreaJuegos> lSecciones = new();
     /// <summary>View roots by number; entry 0 is never switched.</summary>
     public List<GameObject?> lObjetosView = new();
     /// <summary>Per view, the object whose animator slides it and whose active state says it is showing.</summary>
@@ -89,8 +91,18 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
             GameManager.introVista = true;
         }
         StartCoroutine(EsperarObtDailys());
+        StartCoroutine(PrepararSecciones());
 
         if (ErrorEscenaManager.TomarEscenaFallida() is { } fallida) popUpError?.Mostrar(fallida);
+    }
+
+    /// <summary>Rows of a page that is not shown yet (the home opened on another screen) are built one a frame once
+    /// the screen has settled, so showing the page later does not build all five in one frame.</summary>
+    private IEnumerator PrepararSecciones()
+    {
+        yield return Wait.Seconds(1f);
+        foreach (var s in lSecciones)
+            if (!s.IsDestroyed && s.Construir()) yield return null;
     }
 
     protected override void OnDestroy()

@@ -174,6 +174,7 @@ public static partial class HomeScene
             s.lJuegos = Constantes.ObtJuegosArea(area).ToList();
             s.menu = menu;
         });
+        menu.lSecciones.Add(seccion);
         float yCabecera = -AltoCabeceraArea / 2 - 6;
         var fondoIcono = Imagen(b, "IconoFondo", ArribaIzq, new(88, yCabecera), new(88, 88), Color.White with { A = 0.16f }, 9999);
         CrecerConTexto.En(fondoIcono.RectTransform, Vector2.Zero, new(0, -CreceCabeceraArea / 2));
