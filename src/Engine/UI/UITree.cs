@@ -76,13 +76,17 @@ internal static class UITree
         {
             var c = list[i];
             ctx.Alpha = 1f;
-            DrawTree(c.GameObject, ctx, 1f, Matrix4x4.Identity, default);
+            DrawTree(c.GameObject, ctx, 1f, Matrix4x4.Identity, default, null);
         }
     }
 
     // The parent's world matrix and rect come down the walk, so each element costs the same whatever its depth
     // (asking a transform for them walks up to the root, again for every ancestor).
-    private static void DrawTree(GameObject go, DrawContext ctx, float alpha, in Matrix4x4 parentWorld, Rect parentRect)
+    // Pictures and labels draw within their rect (their shadows and overhangs within this much of it): one wholly
+    // outside the mask it sits in, the off-screen part of a scroll view, is not drawn at all.
+    private const float OverhangOutsideRect = 100f;
+
+    private static void DrawTree(GameObject go, DrawContext ctx, float alpha, in Matrix4x4 parentWorld, Rect parentRect, Rect? maskClip)
     {
         if (!go.ActiveInHierarchy) return;
         // indexed loops: this runs for every element every frame and must not allocate
@@ -111,14 +115,22 @@ internal static class UITree
             rect = default;
         }
         var canvas = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
+        bool outside = maskClip is { } mc && !Expanded(CanvasBounds(canvas, rect), OverhangOutsideRect).Overlaps(mc);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { Enabled: true } gr) gr.DrawInternal(ctx, canvas, rect);
-        if (masked) ctx.Graphics.PushClip(CanvasBounds(canvas, rect));
+            if (comps[i] is Graphic { Enabled: true } gr && !(outside && gr is Image or Text)) gr.DrawInternal(ctx, canvas, rect);
+        if (masked)
+        {
+            var bounds = CanvasBounds(canvas, rect);
+            ctx.Graphics.PushClip(bounds);
+            maskClip = maskClip is { } outer ? outer.Intersect(bounds) : bounds;
+        }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawTree(children[i].GameObject, ctx, alpha, world, rect);
+            DrawTree(children[i].GameObject, ctx, alpha, world, rect, maskClip);
         if (masked) ctx.Graphics.PopClip();
     }
+
+    private static Rect Expanded(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     /// <summary>The axis-aligned canvas bounds of a rect under a matrix (what RectTransform.WorldRect gives).</summary>
     private static Rect CanvasBounds(in Matrix3x2 m, Rect r)

@@ -157,6 +157,44 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         Assert.Empty(g.Clips);
     }
 
+    [Fact]
+    public void Pictures_and_labels_wholly_outside_their_mask_are_not_drawn_and_drawn_again_once_scrolled_in()
+    {
+        var canvas = Canvas.Create();
+        var view = new GameObject("View", canvas.Transform);
+        view.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400), Vector2.Zero);
+        view.AddComponent<RectMask>();
+        var content = new GameObject("Content", view.RectTransform).RectTransform;
+        content.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 3000), Vector2.Zero);
+        Graphic Add(string kind, float y)
+        {
+            var go = new GameObject(kind + y, content);
+            go.RectTransform.Place(Vector2.Zero, new Vector2(20, y), new Vector2(200, 80), Vector2.Zero);
+            return Make(kind, go);
+        }
+        var seen = Add("image", 100);
+        var shadowReach = Add("image", 450);   // its rect starts 50 above the mask: its shadow may still reach in
+        var far = Add("image", 2000);
+        var farLabel = Add("text", 2200);
+        var farLine = Add("polyline", 2400);  // a line's points need not lie in its rect: always drawn
+        Frame();
+        Runtime.Draw(new CaptureGraphics());
+        Assert.Equal(1, seen.TessellationCount);
+        Assert.Equal(1, shadowReach.TessellationCount);
+        Assert.Equal(0, far.TessellationCount);
+        Assert.Equal(0, farLabel.TessellationCount);
+        Assert.Equal(1, farLine.TessellationCount);
+
+        // scrolled so the far picture shows: it is built and drawn; the one that left is kept, not drawn
+        content.AnchoredPosition = new Vector2(0, -1950);
+        Frame();
+        var g = new CaptureGraphics();
+        Runtime.Draw(g);
+        Assert.Equal(1, far.TessellationCount);
+        Assert.Equal(1, seen.TessellationCount);
+        Assert.Contains("tris", g.Log.ToString());
+    }
+
     void IDisposable.Dispose()
     {
         MeshBuilder.DetailScale = 1f;
