@@ -70,28 +70,31 @@ public static class Program
 
     private static Task? cloudStart;
 
-    /// <summary>Compiles the game's and the engine's code on a worker while the window opens and the intro plays,
-    /// so the first visit to a screen does not stop a frame to compile what it runs.</summary>
+    /// <summary>Compiles the game's and the engine's code on workers while the window opens and the intro plays,
+    /// so the first visit to a screen does not stop a frame to compile what it runs. One worker per assembly: the
+    /// engine's code, which every screen runs, is not left waiting behind the game's.</summary>
     private static void WarmCode()
+    {
+        foreach (var asm in new[] { typeof(Kavel.Engine.Runtime).Assembly, typeof(Program).Assembly }) WarmAssembly(asm);
+    }
+
+    private static void WarmAssembly(System.Reflection.Assembly asm)
     {
         var worker = new Thread(() =>
         {
-            foreach (var asm in new[] { typeof(Program).Assembly, typeof(Kavel.Engine.Runtime).Assembly })
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
             {
-                Type[] types;
-                try { types = asm.GetTypes(); }
-                catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var t in types)
+                if (t.ContainsGenericParameters) continue;
+                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                    | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+                foreach (var m in t.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(t.GetConstructors(all)))
                 {
-                    if (t.ContainsGenericParameters) continue;
-                    const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
-                        | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-                    foreach (var m in t.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(t.GetConstructors(all)))
-                    {
-                        if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                        catch (Exception) { /* a method that cannot be compiled ahead is compiled when first called */ }
-                    }
+                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                    catch (Exception) { /* a method that cannot be compiled ahead is compiled when first called */ }
                 }
             }
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
