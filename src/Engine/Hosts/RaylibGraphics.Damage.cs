@@ -56,8 +56,11 @@ internal sealed unsafe partial class RaylibGraphics
             }
             var now = batch.AsSpan(a.Start, a.Count);
             var then = lastBatch.AsSpan(b.Start, b.Count);
+            var nowBytes = MemoryMarshal.AsBytes(now);
+            var thenBytes = MemoryMarshal.AsBytes(then);
             if (now.Length == then.Length)
             {
+                if (nowBytes.SequenceEqual(thenBytes)) continue;
                 // triangle for triangle: each stretch of changed triangles is a part (old and new place)
                 int from = -1;
                 for (int k = 0; k + 2 < now.Length; k += 3)
@@ -71,7 +74,7 @@ internal sealed unsafe partial class RaylibGraphics
                 continue;
             }
             // a different number of triangles: whole triangles the same at the start and at the end; what lies between changed
-            int prefix = MemoryMarshal.AsBytes(now).CommonPrefixLength(MemoryMarshal.AsBytes(then)) / sizeof(BatchVertex);
+            int prefix = nowBytes.CommonPrefixLength(thenBytes) / sizeof(BatchVertex);
             if (prefix >= now.Length && now.Length == then.Length) continue;
             prefix -= prefix % 3;
             int suffix = 0, most = Math.Min(now.Length, then.Length) - prefix;

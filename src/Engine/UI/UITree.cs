@@ -115,12 +115,12 @@ internal static class UITree
             rect = default;
         }
         var canvas = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
-        bool outside = maskClip is { } mc && !Expanded(CanvasBounds(canvas, rect), OverhangOutsideRect).Overlaps(mc);
+        var bounds = maskClip != null || masked ? CanvasBounds(canvas, rect) : default;
+        bool outside = maskClip is { } mc && !Expanded(bounds, OverhangOutsideRect).Overlaps(mc);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { Enabled: true } gr && !(outside && gr is Image or Text)) gr.DrawInternal(ctx, canvas, rect);
         if (masked)
         {
-            var bounds = CanvasBounds(canvas, rect);
             ctx.Graphics.PushClip(bounds);
             maskClip = maskClip is { } outer ? outer.Intersect(bounds) : bounds;
         }

@@ -22,8 +22,8 @@ internal readonly struct ViewFrustum
         halfHeight = cam.OrthographicSize;
         halfWidth = cam.OrthographicSize * aspect;
         float tanY = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad / 2), tanX = tanY * aspect;
-        float ay = MathF.Atan(tanY), ax = MathF.Atan(tanX);
-        (cosY, sinY, cosX, sinX) = (MathF.Cos(ay), MathF.Sin(ay), MathF.Cos(ax), MathF.Sin(ax));
+        cosY = 1 / MathF.Sqrt(1 + tanY * tanY); sinY = tanY * cosY;
+        cosX = 1 / MathF.Sqrt(1 + tanX * tanX); sinX = tanX * cosX;
     }
 
     public bool Sees(Mesh mesh, in Matrix4x4 world)

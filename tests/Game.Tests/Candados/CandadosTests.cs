@@ -137,15 +137,21 @@ public sealed class CandadosTests : PlayedGameFixture
         Assert.True(c.animator!.IsInState(abre ? "open" : "close"));
     }
 
-    [Fact]
-    public void Check_with_one_of_three_right_counts_one_hit_and_two_misses_then_the_next_round_starts()
+    /// <summary>A round of three padlocks, each ready to be dialled.</summary>
+    private (CandadosDriver d, Ctrl_GameCandados g, List<Ctrl_Candado> candados) TresCandadosListos()
     {
         UseTable(new[] { "3#3#3#1", "2#2#2#1" });
         var d = Start();
         var g = d.Game;
         EsperarJuego(g);
         Assert.True(d.WaitForDial());
-        var candados = g.lCandadosAct.ToList();
+        return (d, g, g.lCandadosAct.ToList());
+    }
+
+    [Fact]
+    public void Check_with_one_of_three_right_counts_one_hit_and_two_misses_then_the_next_round_starts()
+    {
+        var (d, g, candados) = TresCandadosListos();
         d.Dial(candados[0], candados[0].numCorrecto);
         d.Dial(candados[1], (candados[1].numCorrecto + 1) % 10);
         d.Dial(candados[2], (candados[2].numCorrecto + 3) % 10);
@@ -170,12 +176,7 @@ public sealed class CandadosTests : PlayedGameFixture
     public void With_the_colour_vision_palette_the_tick_and_cross_leave_each_padlock_symbol_in_view()
     {
         Accesibilidad.PaletaDaltonicos = true;
-        UseTable(new[] { "3#3#3#1", "2#2#2#1" });
-        var d = Start();
-        var g = d.Game;
-        EsperarJuego(g);
-        Assert.True(d.WaitForDial());
-        var candados = g.lCandadosAct.ToList();
+        var (d, g, candados) = TresCandadosListos();
         d.Dial(candados[0], candados[0].numCorrecto);
         d.Dial(candados[1], (candados[1].numCorrecto + 1) % 10);
         d.Check();
