@@ -70,8 +70,7 @@ public class WindowScreenshotTests
 
     private static (int code, string output) RunGameOnce(string args, (string Name, string Value)[] environment)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kavel.dll");
-        Assert.True(File.Exists(dll), "Kavel.dll is not beside the tests");
+        var dll = GameExecutable();
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 },
             "neither xvfb-run nor a display is available (scripts/test.sh installs xvfb)");
@@ -95,6 +94,22 @@ public class WindowScreenshotTests
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>The game as its own build left it: a Release build is precompiled for this machine, and its
+    /// dependency list (native libraries beside it) differs from the copy the tests' folder gets.</summary>
+    private static string GameExecutable()
+    {
+        var config = typeof(WindowScreenshotTests).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyConfigurationAttribute), false)
+            .OfType<System.Reflection.AssemblyConfigurationAttribute>().FirstOrDefault()?.Configuration ?? "Release";
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var dll = Path.Combine(d.FullName, "src", "Game", "bin", config, "net10.0", "Kavel.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        Assert.Fail($"the game's build output (src/Game/bin/{config}/net10.0/Kavel.dll) was not found above the tests");
+        return "";
     }
 
     private static string? FindOnPath(string name) =>
