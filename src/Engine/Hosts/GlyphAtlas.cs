@@ -23,10 +23,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public float Height => Texture.Height;
 
     /// <summary>The atlas picture and glyph tables, made on the CPU only (any thread): each font is rasterised
-    /// on its own worker, then the parts are stacked into one image.</summary>
+    /// on its own worker, then the parts are stacked into one coverage picture with all its smaller levels.</summary>
     public sealed class Image
     {
-        internal RImage Pixels;
+        internal int Width, Height;
+        /// <summary>Coverage, one byte a texel, level after level (see <see cref="MipChain"/>).</summary>
+        internal byte[] Levels = Array.Empty<byte>();
         internal readonly Dictionary<string, Dictionary<int, Glyph>> Fonts = new();
         internal Vector2 WhiteUV;
     }
@@ -41,13 +43,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var result = new Image();
         int width = parts.Max(p => p.Img.Width);
         int height = parts.Sum(p => p.Img.Height) + 8;
-        var combined = Raylib.GenImageColor(width, height, new RColor(0, 0, 0, 0));
+        // only coverage is kept: every texel of the atlas is white (a quarter of the memory of colour texels)
+        var coverage = new byte[width * height];
         int y = 0;
         foreach (var (path, img, recsPtr, glyphsPtr) in parts)
         {
             var recs = (Rectangle*)recsPtr;
             var glyphs = (GlyphInfo*)glyphsPtr;
-            Raylib.ImageDraw(ref combined, img, new Rectangle(0, 0, img.Width, img.Height), new Rectangle(0, y, img.Width, img.Height), new RColor(255, 255, 255, 255));
+            var part = img;
+            CopyCoverage(ref part, coverage, width, y);
             var table = new Dictionary<int, Glyph>(cps.Length);
             for (int i = 0; i < cps.Length; i++)
             {
@@ -56,17 +60,34 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 table[g.Value] = new Glyph(new Rectangle(r.X, r.Y + y, r.Width, r.Height), g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
             }
             result.Fonts[path] = table;
-            y += img.Height;
-            Raylib.UnloadImage(img);
+            y += part.Height;
+            Raylib.UnloadImage(part);
             Raylib.MemFree(recs);
             Raylib.UnloadFontData(glyphs, cps.Length);
         }
-        Raylib.ImageDrawRectangle(ref combined, 0, y + 1, 6, 6, new RColor(255, 255, 255, 255));
-        // every texel is white: only the coverage is kept, a quarter of the memory of colour texels
-        result.Pixels = Raylib.ImageFromChannel(combined, 3);
-        Raylib.UnloadImage(combined);
+        // the white block untextured shapes sample when no batch shader skips the texture
+        for (int row = y + 1; row < y + 7; row++) coverage.AsSpan(row * width, 6).Fill(255);
+        result.Width = width; result.Height = height;
         result.WhiteUV = new Vector2(3f / width, (y + 4f) / height);
+        // the levels are made here: asking the driver for them costs the window's thread a tenth of a second
+        result.Levels = MipChain.Build(coverage, width, height, 1);
         return result;
+    }
+
+    /// <summary>A font part's coverage into the atlas rows from <paramref name="top"/>.</summary>
+    private static void CopyCoverage(ref RImage img, byte[] into, int width, int top)
+    {
+        if (img.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR8G8B8A8))
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int stride = img.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedGrayscale => 1, _ => 4 };
+        int channel = stride - 1; // alpha, or the only channel
+        var src = (byte*)img.Data;
+        for (int row = 0; row < img.Height; row++)
+        {
+            var line = into.AsSpan((top + row) * width, img.Width);
+            byte* p = src + (long)row * img.Width * stride + channel;
+            for (int x = 0; x < line.Length; x++) line[x] = p[x * stride];
+        }
     }
 
     private static (string Path, RImage Img, nint Recs, nint Glyphs)? RasteriseFont(string path, int[] cps)
@@ -82,7 +103,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return (path, img, (nint)recs, (nint)glyphs);
     }
 
-    /// <summary>Makes the texture from a rasterised atlas (needs the window's GL context) and frees the image. With
+    /// <summary>Makes the texture from a rasterised atlas (needs the window's GL context). With
     /// <paramref name="coverage"/> the texture keeps one channel, the glyphs' coverage (read as red: the batch shader
     /// turns it into white of that alpha); without, white texels carry it as their alpha, for shaders that only
     /// multiply.</summary>
@@ -90,18 +111,26 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         var atlas = new GlyphAtlas();
         foreach (var (k, v) in image.Fonts) atlas.fonts[k] = v;
-        var pixels = image.Pixels;
-        if (!coverage)
+        int w = image.Width, h = image.Height;
+        Texture2D tex;
+        if (coverage)
         {
-            pixels = Raylib.GenImageColor(image.Pixels.Width, image.Pixels.Height, new RColor(255, 255, 255, 255));
-            Raylib.ImageAlphaMask(ref pixels, image.Pixels);
-            Raylib.UnloadImage(image.Pixels);
+            int levels = MipChain.Levels(w, h);
+            fixed (byte* p = image.Levels)
+                tex = new Texture2D { Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedGrayscale, levels), Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
         }
-        atlas.Coverage = coverage;
-        var tex = Raylib.LoadTextureFromImage(pixels);
-        Raylib.UnloadImage(pixels);
-        Raylib.GenTextureMipmaps(ref tex);
+        else
+        {
+            var white = Raylib.GenImageColor(w, h, new RColor(255, 255, 255, 255));
+            var alpha = (byte*)white.Data;
+            for (int i = 0; i < w * h; i++) alpha[i * 4 + 3] = image.Levels[i];
+            tex = Raylib.LoadTextureFromImage(white);
+            Raylib.UnloadImage(white);
+            Raylib.GenTextureMipmaps(ref tex);
+        }
+        image.Levels = Array.Empty<byte>();
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        atlas.Coverage = coverage;
         atlas.Texture = tex;
         atlas.WhiteUV = image.WhiteUV;
         return atlas;

@@ -15,17 +15,20 @@ internal static class MipChain
 
     /// <summary>RGBA levels one after another, each half the size of the last (rounded down, at least 1), every
     /// pixel the average of the two by two above it.</summary>
-    public static byte[] Build(byte[] rgba, int w, int h)
+    public static byte[] Build(byte[] rgba, int w, int h) => Build(rgba, w, h, 4);
+
+    /// <summary>The same for pixels of <paramref name="channels"/> bytes (1 for a single-channel picture).</summary>
+    public static byte[] Build(byte[] pixels, int w, int h, int channels)
     {
         int total = 0;
         for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
         {
-            total += lw * lh * 4;
+            total += lw * lh * channels;
             if (lw == 1 && lh == 1) break;
         }
         var chain = new byte[total];
-        Buffer.BlockCopy(rgba, 0, chain, 0, w * h * 4);
-        int src = 0, dst = w * h * 4, pw = w, ph = h;
+        Buffer.BlockCopy(pixels, 0, chain, 0, w * h * channels);
+        int src = 0, dst = w * h * channels, pw = w, ph = h;
         while (pw > 1 || ph > 1)
         {
             int cw = Math.Max(1, pw / 2), ch = Math.Max(1, ph / 2);
@@ -35,14 +38,15 @@ internal static class MipChain
                 for (int x = 0; x < cw; x++)
                 {
                     int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
-                    int a = src + (y0 * pw + x0) * 4, b = src + (y0 * pw + x1) * 4, c = src + (y1 * pw + x0) * 4, d = src + (y1 * pw + x1) * 4;
-                    int o = dst + (y * cw + x) * 4;
-                    for (int k = 0; k < 4; k++)
+                    int a = src + (y0 * pw + x0) * channels, b = src + (y0 * pw + x1) * channels;
+                    int c = src + (y1 * pw + x0) * channels, d = src + (y1 * pw + x1) * channels;
+                    int o = dst + (y * cw + x) * channels;
+                    for (int k = 0; k < channels; k++)
                         chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
                 }
             }
             src = dst;
-            dst += cw * ch * 4;
+            dst += cw * ch * channels;
             pw = cw; ph = ch;
         }
         return chain;

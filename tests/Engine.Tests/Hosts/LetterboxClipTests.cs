@@ -82,4 +82,14 @@ public class MipChainTests
             Assert.Equal(avg, chain[px.Length]);
         }
     }
+
+    [Fact]
+    public void A_single_channel_chain_averages_each_two_by_two()
+    {
+        // 3 x 2 halves to 1 x 1 from the first two columns (sizes round down, as the driver's own levels do)
+        byte[] px = { 0, 100, 200, 40, 60, 255 };
+        Assert.Equal(new byte[] { 0, 100, 200, 40, 60, 255, (0 + 100 + 40 + 60 + 2) / 4 }, MipChain.Build(px, 3, 2, channels: 1));
+        // a one-pixel-wide column pairs each pixel with itself
+        Assert.Equal(new byte[] { 10, 30, 20 }, MipChain.Build(new byte[] { 10, 30 }, 1, 2, channels: 1));
+    }
 }
