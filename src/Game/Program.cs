@@ -113,9 +113,11 @@ public static class Program
         _ = SonidosDiario.FinTest;
     }
 
-    /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them.</summary>
+    /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them; and the
+    /// games' records the home lists (reading the first one builds the reader of its type, several milliseconds).</summary>
     private static void PrepararArteHome()
     {
+        foreach (var j in Constantes.TodosLosJuegos) _ = Constantes.ObtDatosJuego(j);
         ArteHome.Registrar();
         foreach (var ruta in new[] { ArteHome.RutaPerfil, ArteHome.RutaInicio, ArteHome.RutaStats, ArteHome.RutaDiario,
                      ArteHome.RutaAjustes, ArteHome.RutaCampana, ArteHome.RutaAviso })

@@ -40,6 +40,7 @@ internal sealed class FrameStats
     {
         // the first frame builds the scene; it is counted in the time to the first frame instead
         if (frame == 0) return;
+        double recordMs = Math.Max(0, recordedAt - updateMs);
         if (ms > worst) { worst = ms; worstUpdate = updateMs; worstRecord = recordedAt - updateMs; worstFrame = frame; }
         if (recordedAt > updateMs) { recordSum += recordedAt - updateMs; submitSum += ms - recordedAt; }
         recordedAt = updateMs;
@@ -47,7 +48,8 @@ internal sealed class FrameStats
         double jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds - jitAtStart;
         int gcs = GC.CollectionCount(0) - gcAtStart;
         if (ms >= worst) (worstJit, worstGcs) = (jit, gcs);
-        if (entryFramesLeft > 0 && ms > entries[^1].WorkMax) entries[^1] = entries[^1] with { WorkMax = ms, JitMs = jit, Gcs = gcs };
+        if (entryFramesLeft > 0 && ms > entries[^1].WorkMax)
+            entries[^1] = entries[^1] with { WorkMax = ms, JitMs = jit, Gcs = gcs, UpdateMs = updateMs, RecordMs = recordMs };
         // allocation is counted in the steady state, after the first two seconds have grown the buffers
         if (frame >= WarmFrames) { allocated += bytes; allocCounted++; allocs.Add(bytes); }
         counted++;
@@ -64,13 +66,14 @@ internal sealed class FrameStats
     }
 
     // the worst frame and CPU work in the first two seconds after each scene change
-    private readonly List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs)> entries = new();
+    // (of the frame with the most work: its compiling, collections, and its update and record; the rest is submission)
+    private readonly List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs, double UpdateMs, double RecordMs)> entries = new();
     private int entryFramesLeft;
     private const int EntryFrames = 120;
 
     public void SceneEntered(string name)
     {
-        entries.Add((name, 0, 0, 0, 0));
+        entries.Add((name, 0, 0, 0, 0, 0, 0));
         entryFramesLeft = EntryFrames;
     }
 
@@ -102,7 +105,7 @@ internal sealed class FrameStats
             FormattableString.Invariant(
             $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} alloc_p50_bytes={MedianAlloc()} alloc_p95_bytes={MedianAlloc(0.95)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1} worst_jit_ms={worstJit:F1} worst_gcs={worstGcs}") +
-            (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}")))));
+            (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}:{e.UpdateMs:F1}:{e.RecordMs:F1}")))));
     }
 }
 
