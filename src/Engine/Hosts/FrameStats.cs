@@ -103,7 +103,7 @@ internal sealed class FrameStats
             FormattableString.Invariant(
             $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
             FormattableString.Invariant(
-            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} alloc_p50_bytes={MedianAlloc()} alloc_p95_bytes={MedianAlloc(0.95)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} first_frame_ms={firstFrameMs:F0} ") +
+            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} alloc_p50_bytes={MedianAlloc()} alloc_p95_bytes={MedianAlloc(0.95)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} collections={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} first_frame_ms={firstFrameMs:F0} ") +
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1} worst_jit_ms={worstJit:F1} worst_gcs={worstGcs}") +
             (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}:{e.UpdateMs:F1}:{e.RecordMs:F1}")))));
     }
