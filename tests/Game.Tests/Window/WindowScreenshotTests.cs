@@ -47,8 +47,10 @@ public class WindowScreenshotTests
     public void Redrawing_only_what_changed_leaves_the_picture_a_full_redraw_makes()
     {
         // a busy board with a ticking ring, a 3D game and the home, played by random taps; after every redraw of
-        // parts the host draws the frame in full and compares (the virtual display's renderer is a software one)
-        var (code, output) = RunGame("--scene Sudoku --tour Perspectiva,Inicio --tour-seconds 2 --autoplay 3 --report-frame-times",
+        // parts the host draws the frame in full and compares (the virtual display's renderer is a software one).
+        // The player has seen both games' how-to-play cards, so the boards play at once.
+        const string seen = """{"format":1,"values":{"tutorial_visto_razonamiento_sudoku":{"int":1},"tutorial_visto_visuoespacial_perspectiva":{"int":1}}}""";
+        var (code, output) = RunGame("--scene Sudoku --tour Perspectiva,Inicio --tour-seconds 2 --autoplay 3 --report-frame-times", seen,
             ("KAVEL_REDRAW", "check"));
         Assert.True(code == 0, $"window host exited with {code}:\n{output}");
         var m = System.Text.RegularExpressions.Regex.Match(output, @"redraw check: (\d+) frames redrawn in parts, (\d+) of them differ");
@@ -57,18 +59,22 @@ public class WindowScreenshotTests
         Assert.Equal("0", m.Groups[2].Value);
     }
 
-    internal static (int code, string output) RunGame(string args, params (string Name, string Value)[] environment)
+    internal static (int code, string output) RunGame(string args, params (string Name, string Value)[] environment) =>
+        RunGame(args, prefs: null, environment);
+
+    /// <summary>Runs the game in a fresh data folder, holding <paramref name="prefs"/> as its settings file when given.</summary>
+    internal static (int code, string output) RunGame(string args, string? prefs, params (string Name, string Value)[] environment)
     {
         // Two virtual displays started at the same moment can race for one display number; the loser's
         // server never comes up. That is the machine, not the game: try again on a fresh display.
         for (int intento = 1; ; intento++)
         {
-            var r = RunGameOnce(args, environment);
+            var r = RunGameOnce(args, prefs, environment);
             if (intento >= 3 || !r.output.Contains("Failed to open display")) return r;
         }
     }
 
-    private static (int code, string output) RunGameOnce(string args, (string Name, string Value)[] environment)
+    private static (int code, string output) RunGameOnce(string args, string? prefs, (string Name, string Value)[] environment)
     {
         var dll = GameExecutable();
         var xvfb = FindOnPath("xvfb-run");
@@ -79,6 +85,11 @@ public class WindowScreenshotTests
             : new ProcessStartInfo("dotnet", $"\"{dll}\" {args}");
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         var data = Path.Combine(Path.GetTempPath(), $"kavel-data-{Guid.NewGuid():N}");
+        if (prefs != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
+        }
         psi.Environment["KAVEL_DATA_DIR"] = data;
         psi.Environment["KAVEL_AUDIO"] = "silent";
         foreach (var (name, value) in environment) psi.Environment[name] = value;
