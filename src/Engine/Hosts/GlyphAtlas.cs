@@ -27,8 +27,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public sealed class Image
     {
         internal int Width, Height;
-        /// <summary>Coverage, one byte a texel, level after level (see <see cref="MipChain"/>).</summary>
-        internal byte[] Levels = Array.Empty<byte>();
+        /// <summary>Coverage, one byte a texel, level after level (see <see cref="MipChain"/>), outside the managed
+        /// heap so its 20-odd MB go back to the system as soon as the texture holds them.</summary>
+        internal byte* Levels;
         internal readonly Dictionary<string, Dictionary<int, Glyph>> Fonts = new();
         internal Vector2 WhiteUV;
     }
@@ -44,7 +45,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         int width = parts.Max(p => p.Img.Width);
         int height = parts.Sum(p => p.Img.Height) + 8;
         // only coverage is kept: every texel of the atlas is white (a quarter of the memory of colour texels)
-        var coverage = new byte[width * height];
+        long size = MipChain.Size(width, height, 1);
+        var levels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)size);
+        var coverage = new Span<byte>(levels, width * height);
         int y = 0;
         foreach (var (path, img, recsPtr, glyphsPtr) in parts)
         {
@@ -66,16 +69,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Raylib.UnloadFontData(glyphs, cps.Length);
         }
         // the white block untextured shapes sample when no batch shader skips the texture
-        for (int row = y + 1; row < y + 7; row++) coverage.AsSpan(row * width, 6).Fill(255);
+        for (int row = y + 1; row < y + 7; row++) coverage.Slice(row * width, 6).Fill(255);
         result.Width = width; result.Height = height;
         result.WhiteUV = new Vector2(3f / width, (y + 4f) / height);
         // the levels are made here: asking the driver for them costs the window's thread a tenth of a second
-        result.Levels = MipChain.Build(coverage, width, height, 1);
+        MipChain.MakeLevels(new Span<byte>(levels, (int)size), width, height, 1);
+        result.Levels = levels;
         return result;
     }
 
     /// <summary>A font part's coverage into the atlas rows from <paramref name="top"/>.</summary>
-    private static void CopyCoverage(ref RImage img, byte[] into, int width, int top)
+    private static void CopyCoverage(ref RImage img, Span<byte> into, int width, int top)
     {
         if (img.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR8G8B8A8))
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
@@ -84,7 +88,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var src = (byte*)img.Data;
         for (int row = 0; row < img.Height; row++)
         {
-            var line = into.AsSpan((top + row) * width, img.Width);
+            var line = into.Slice((top + row) * width, img.Width);
             byte* p = src + (long)row * img.Width * stride + channel;
             for (int x = 0; x < line.Length; x++) line[x] = p[x * stride];
         }
@@ -116,8 +120,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (coverage)
         {
             int levels = MipChain.Levels(w, h);
-            fixed (byte* p = image.Levels)
-                tex = new Texture2D { Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedGrayscale, levels), Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
+            tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(image.Levels, w, h, PixelFormat.UncompressedGrayscale, levels),
+                Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale,
+            };
         }
         else
         {
@@ -128,7 +135,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Raylib.UnloadImage(white);
             Raylib.GenTextureMipmaps(ref tex);
         }
-        image.Levels = Array.Empty<byte>();
+        System.Runtime.InteropServices.NativeMemory.Free(image.Levels);
+        image.Levels = null;
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         atlas.Coverage = coverage;
         atlas.Texture = tex;

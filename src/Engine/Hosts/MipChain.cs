@@ -20,14 +20,27 @@ internal static class MipChain
     /// <summary>The same for pixels of <paramref name="channels"/> bytes (1 for a single-channel picture).</summary>
     public static byte[] Build(byte[] pixels, int w, int h, int channels)
     {
-        int total = 0;
+        var chain = new byte[Size(w, h, channels)];
+        Buffer.BlockCopy(pixels, 0, chain, 0, w * h * channels);
+        MakeLevels(chain, w, h, channels);
+        return chain;
+    }
+
+    /// <summary>Bytes of a whole chain.</summary>
+    public static long Size(int w, int h, int channels)
+    {
+        long total = 0;
         for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
         {
-            total += lw * lh * channels;
+            total += (long)lw * lh * channels;
             if (lw == 1 && lh == 1) break;
         }
-        var chain = new byte[total];
-        Buffer.BlockCopy(pixels, 0, chain, 0, w * h * channels);
+        return total;
+    }
+
+    /// <summary>Fills the smaller levels of a chain whose first level is in place.</summary>
+    public static void MakeLevels(Span<byte> chain, int w, int h, int channels)
+    {
         int src = 0, dst = w * h * channels, pw = w, ph = h;
         while (pw > 1 || ph > 1)
         {
@@ -49,6 +62,5 @@ internal static class MipChain
             dst += cw * ch * channels;
             pw = cw; ph = ch;
         }
-        return chain;
     }
 }
