@@ -155,6 +155,7 @@ public static partial class WindowHost
                     stats?.Work(sw.Elapsed.TotalMilliseconds, updated, GC.GetAllocatedBytesForCurrentThread() - alloc0, frame);
                     if (g.RetainsCanvas && backBufferChecks > 0) backBufferMark = MarkBackBuffer(backBufferChecks--);
                     Raylib.EndDrawing();
+                    if (software) ValidateDrawable();
                     input.Poll(alreadyPolled: true);
                     presented = true;
                     lastPresent = start;
@@ -196,6 +197,16 @@ public static partial class WindowHost
         phases.Report();
         Shutdown(g);
         return exit;
+    }
+
+    /// <summary>A software renderer asks the window system for the window's size at the first drawing call after a
+    /// swap, a round trip that waits until the display has taken the last frame. An empty clipped clear right after
+    /// the swap makes that wait now, while the loop would sleep anyway, instead of in the next frame's drawing.</summary>
+    private static void ValidateDrawable()
+    {
+        Raylib.BeginScissorMode(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Raylib.EndScissorMode();
     }
 
     private static Vector2 autoplayPoint;
