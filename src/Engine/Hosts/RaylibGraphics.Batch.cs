@@ -228,6 +228,44 @@ internal sealed unsafe partial class RaylibGraphics
         Keep(kept, start, texId, null);
     }
 
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Vector2 offset)
+    {
+        if (offset == Vector2.Zero) { DrawTriangles(vertices, texture, kept); return; }
+        if (CanvasUntouched && batchCount == 0 && clips.Count == 0)
+        {
+            // what may become the clear colour is judged where it is now
+            if (moved.Length < vertices.Length) moved = new Vertex[Math.Max(vertices.Length, moved.Length * 2)];
+            for (int i = 0; i < vertices.Length; i++) moved[i] = vertices[i] with { Position = vertices[i].Position + offset };
+            DrawTriangles(moved.AsSpan(0, vertices.Length), texture);
+            return;
+        }
+        int start = batchCount;
+        DrawTriangles(vertices, texture, kept);
+        Shift(start, offset);
+    }
+
+    private Vertex[] moved = new Vertex[64];
+
+    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, KeptGeometry kept, Vector2 offset)
+    {
+        if (offset == Vector2.Zero || atlas == null || !atlas.Has(font.Path))
+        {
+            transform.Translation += offset;
+            DrawText(font, text, transform, size, color, kept);
+            return;
+        }
+        int start = batchCount;
+        DrawText(font, text, transform, size, color, kept);
+        Shift(start, offset);
+    }
+
+    /// <summary>Moves the vertices recorded since <paramref name="start"/> by a canvas offset (y up).</summary>
+    private void Shift(int start, Vector2 offset)
+    {
+        float dx = offset.X * Scale, dy = -offset.Y * Scale;
+        for (int i = start; i < batchCount; i++) { batch[i].X += dx; batch[i].Y += dy; }
+    }
+
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept)
     {
         // a kept background still becomes the clear colour, and render targets change under their triangles

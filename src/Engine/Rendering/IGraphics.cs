@@ -33,6 +33,17 @@ public interface IGraphics
     /// keep its own form of them there and skip converting them.</summary>
     void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept) => DrawTriangles(vertices, texture);
 
+    /// <summary>Kept triangles drawn moved by <paramref name="offset"/> (canvas units): what was kept for them still
+    /// holds, shifted, so an element sliding across the screen is not built again each frame.</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Vector2 offset)
+    {
+        if (offset == Vector2.Zero) { DrawTriangles(vertices, texture, kept); return; }
+        var moved = System.Buffers.ArrayPool<Vertex>.Shared.Rent(vertices.Length);
+        for (int i = 0; i < vertices.Length; i++) moved[i] = vertices[i] with { Position = vertices[i].Position + offset };
+        DrawTriangles(moved.AsSpan(0, vertices.Length), texture);
+        System.Buffers.ArrayPool<Vertex>.Shared.Return(moved);
+    }
+
     /// <summary>One line of text. The transform maps text space (origin at the top-left of the line,
     /// x right, y down, in canvas units at scale 1) onto the canvas.</summary>
     void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color);
@@ -41,6 +52,15 @@ public interface IGraphics
     /// a host may keep the line's glyph quads in it and send them again without building them.</summary>
     void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept) =>
         DrawText(font, text, transform, size, color);
+
+    /// <summary>A kept line of text drawn moved by <paramref name="offset"/> (canvas units) from where
+    /// <paramref name="transform"/> puts it.</summary>
+    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept, Vector2 offset)
+    {
+        if (offset == Vector2.Zero) { DrawText(font, text, transform, size, color, kept); return; }
+        transform.Translation += offset;
+        DrawText(font, text, transform, size, color);
+    }
 
     /// <summary>Limits drawing to a canvas rectangle until the matching PopClip (clips nest by intersection).</summary>
     void PushClip(Rect canvasRect);

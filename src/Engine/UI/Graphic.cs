@@ -70,9 +70,9 @@ public abstract class Graphic : Component
             if (!RetainsGeometry) { Draw(ctx); return; }
             var key = new GeometryKey(canvasMatrix, rect, ctx.Alpha, color, stateTint, MeshBuilder.DetailScale, version);
             retained ??= new RetainedGeometry();
-            if (retained.Valid && retained.Key == key && !ContentChanged())
+            if (retained.Valid && retained.Key.MovedTo(key) is { } offset && !ContentChanged())
             {
-                retained.Replay(ctx.Graphics);
+                retained.Replay(ctx.Graphics, offset);
                 return;
             }
             TessellationCount++;
@@ -98,7 +98,21 @@ public abstract class Graphic : Component
 }
 
 /// <summary>Everything outside an element's own properties that its triangles are built from.</summary>
-internal readonly record struct GeometryKey(Matrix3x2 Matrix, Rect Rect, float Alpha, Color Color, Color Tint, float Detail, int Version);
+internal readonly record struct GeometryKey(Matrix3x2 Matrix, Rect Rect, float Alpha, Color Color, Color Tint, float Detail, int Version)
+{
+    /// <summary>How far the triangles built for this key move to be the ones for <paramref name="now"/>: zero when
+    /// nothing changed, the change of place when only the place did, null when they must be built again.</summary>
+    public System.Numerics.Vector2? MovedTo(in GeometryKey now)
+    {
+        if (this == now) return System.Numerics.Vector2.Zero;
+        var a = Matrix; var b = now.Matrix;
+        bool sameShape = a.M11 == b.M11 && a.M12 == b.M12 && a.M21 == b.M21 && a.M22 == b.M22;
+        return sameShape && Rect == now.Rect && Alpha == now.Alpha && Color == now.Color && Tint == now.Tint
+               && Detail == now.Detail && Version == now.Version
+            ? b.Translation - a.Translation
+            : null;
+    }
+}
 
 /// <summary>A copy of a list an element draws from, to tell whether the list was changed in place since.</summary>
 internal struct ListSnapshot<T> where T : struct, IEquatable<T>
@@ -150,12 +164,14 @@ internal sealed class RetainedGeometry
         count += v.Length;
     }
 
-    public void Replay(IGraphics g)
+    /// <summary>Sends the kept triangles again, moved by <paramref name="offset"/> from where they were built.</summary>
+    public void Replay(IGraphics g, System.Numerics.Vector2 offset)
     {
         for (int i = 0; i < partCount; i++)
         {
             var (start, n, tex, kept) = parts[i];
-            g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept);
+            if (offset == System.Numerics.Vector2.Zero) g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept);
+            else g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept, offset);
         }
     }
 }

@@ -166,14 +166,25 @@ public sealed class Text : Graphic
         var l = Layout();
         var font = ResolvedFont;
         var key = (ctx.Mesh.Matrix, r, ctx.Alpha, Color, StateTint, (LayoutResult?)l, Alignment, (Font?)font);
+        var offset = Vector2.Zero;
         if (!key.Equals(drawnKey))
         {
-            drawnKey = key;
-            Place(ctx, r, l, font);
+            // moved, and nothing else: the lines stay placed and kept, and are drawn shifted
+            var unmoved = key with { Item1 = key.Item1 with { Translation = drawnKey.Item1.Translation } };
+            if (drawnKey.Item6 != null && unmoved.Equals(drawnKey))
+                offset = key.Item1.Translation - drawnKey.Item1.Translation;
+            else
+            {
+                drawnKey = key;
+                Place(ctx, r, l, font);
+            }
         }
         if (placedColor.A <= 0.001f) return;
         for (int i = 0; i < placed.Count; i++)
-            ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i]);
+        {
+            if (offset == Vector2.Zero) ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i]);
+            else ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i], offset);
+        }
     }
 
     /// <summary>Works out where each line goes; the hosts build the lines' glyphs again after this.</summary>

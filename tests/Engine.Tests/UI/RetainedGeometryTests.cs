@@ -32,12 +32,12 @@ public class RetainedGeometryTests : UITestKit, IDisposable
     // each change is one a game makes: size, colour, place, the element's own properties, lists changed in place
     public static TheoryData<string, string> Changes => new()
     {
-        { "image", "size" }, { "image", "colour" }, { "image", "parent move" }, { "image", "group alpha" }, { "image", "state tint" },
+        { "image", "size" }, { "image", "colour" }, { "image", "group alpha" }, { "image", "state tint" },
         { "image", "outline" }, { "image", "detail" }, { "image", "parent scale" },
         { "sprite", "sprite" }, { "sprite", "parent stretch" }, { "fill", "fill" },
         { "disc", "ring" }, { "disc", "size" }, { "arc", "angle" }, { "rounded", "border" }, { "rounded", "colour" },
         { "polyline", "point in place" }, { "polyline", "width" }, { "polygon", "point added" }, { "polygon", "point colours" },
-        { "text", "text" }, { "text", "font size" }, { "text", "size" }, { "text", "colour" }, { "text", "parent move" }, { "text", "alignment" },
+        { "text", "text" }, { "text", "font size" }, { "text", "size" }, { "text", "colour" }, { "text", "alignment" },
     };
 
     private static void Change(string change, Scene s)
@@ -107,6 +107,39 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         Change(change, fresh);
         Frame();
         Assert.Equal(changed, Capture());
+    }
+
+    [Theory]
+    [InlineData("image")]
+    [InlineData("text")]
+    [InlineData("polyline")]
+    [InlineData("disc")]
+    public void A_moved_element_keeps_its_triangles_shifted_and_draws_what_a_fresh_one_there_draws(string kind)
+    {
+        var by = new Vector2(7.25f, -3.5f);
+        var s = Build(kind);
+        Frame();
+        Capture();
+        int built = s.Element.TessellationCount;
+        s.Parent.AnchoredPosition += by;
+        Frame();
+        var moved = Capture(rounded: true);
+        Assert.Equal(built, s.Element.TessellationCount);
+
+        GameObject.DestroyImmediate(s.Parent.GameObject);
+        Frame();
+        var fresh = Build(kind);
+        fresh.Parent.AnchoredPosition += by;
+        Frame();
+        Assert.Equal(Capture(rounded: true), moved);
+
+        // a change besides the move builds them again
+        int freshBuilt = fresh.Element.TessellationCount;
+        fresh.Element.Color = Color.Green;
+        fresh.Parent.AnchoredPosition -= by;
+        Frame();
+        Capture();
+        Assert.Equal(freshBuilt + 1, fresh.Element.TessellationCount);
     }
 
     [Fact]
@@ -201,15 +234,18 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         Dispose();
     }
 
-    private static string Capture()
+    /// <summary>What the frame draws; <paramref name="rounded"/> writes places to a thousandth (triangles moved
+    /// after they were built and ones built in place differ in the last bits).</summary>
+    private static string Capture(bool rounded = false)
     {
-        var g = new CaptureGraphics();
+        var g = new CaptureGraphics { Rounded = rounded };
         Runtime.Draw(g);
         return g.Log.ToString();
     }
 
     private sealed class CaptureGraphics : IGraphics
     {
+        public bool Rounded;
         public readonly System.Text.StringBuilder Log = new();
         public readonly List<Rect> Clips = new();
         public Vector2 CanvasSize => new(1080, 1920);
@@ -217,12 +253,16 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
         {
             Log.Append(texture == null ? "tris" : "tex").Append(vertices.Length).Append(':');
-            foreach (var v in vertices) Log.Append(FormattableString.Invariant($"{v.Position.X:R},{v.Position.Y:R},{v.Color},{v.UV.X:R},{v.UV.Y:R};"));
+            foreach (var v in vertices)
+                Log.Append(Rounded ? FormattableString.Invariant($"{v.Position.X:F3},{v.Position.Y:F3},{v.Color},{v.UV.X:R},{v.UV.Y:R};")
+                                   : FormattableString.Invariant($"{v.Position.X:R},{v.Position.Y:R},{v.Color},{v.UV.X:R},{v.UV.Y:R};"));
             Log.Append('\n');
         }
 
         public void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color) =>
-            Log.Append(FormattableString.Invariant($"text {text} {transform} {size:R} {color}\n"));
+            Log.Append(Rounded
+                ? FormattableString.Invariant($"text {text} {transform.M11:F3} {transform.M12:F3} {transform.M21:F3} {transform.M22:F3} {transform.M31:F3} {transform.M32:F3} {size:R} {color}\n")
+                : FormattableString.Invariant($"text {text} {transform} {size:R} {color}\n"));
 
         public void PushClip(Rect canvasRect) => Clips.Add(canvasRect);
         public void PopClip() { }
