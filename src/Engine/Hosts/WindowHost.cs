@@ -226,9 +226,10 @@ public static partial class WindowHost
         while (!closeRequested)
         {
             double left = due - clock.Elapsed.TotalSeconds;
-            if (left <= 0.0005) return;
-            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - 0.001, 0.004)));
-            else Thread.SpinWait(200);
+            if (left <= 0.0003) return;
+            // the last stretch sleeps too: spinning it away cost a fifth of the frame thread's CPU time
+            if (left > 0.0022) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min((int)((left - 0.0012) * 1000), 4)));
+            else ShortSleep(left - 0.0002);
             if (left > 0.004)
             {
                 input.Poll();
@@ -236,6 +237,16 @@ public static partial class WindowHost
                 if (Raylib.WindowShouldClose()) return;
             }
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "usleep")]
+    private static extern int USleep(uint microseconds);
+
+    /// <summary>A sleep under a millisecond (Thread.Sleep counts whole ones); a short spin where the system has none.</summary>
+    private static void ShortSleep(double seconds)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) USleep((uint)Math.Max(50, seconds * 1e6));
+        else Thread.SpinWait(200);
     }
 
     private static bool OpenWindow(WindowOptions options)
