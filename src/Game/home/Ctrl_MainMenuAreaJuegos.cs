@@ -19,16 +19,33 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
     public readonly TextSizeGroup grupoNombres = new();
 
     private bool construida;
+    // tiles made so far; -1 until the header is set and the row emptied
+    private int creados = -1;
 
     protected override void Start() => Construir();
 
-    /// <summary>Builds the header and the tiles, once; true when it built them now.</summary>
+    /// <summary>Builds the header and the tiles, once (what a step-by-step build left, if one began); true when
+    /// it built anything now.</summary>
     public bool Construir()
     {
+        bool hizo = false;
+        while (ConstruirPaso()) hizo = true;
+        return hizo;
+    }
+
+    /// <summary>Builds the next piece of the section (first the header, then one tile), so a section not yet shown
+    /// can be built over several frames; false once it is all built.</summary>
+    public bool ConstruirPaso()
+    {
         if (construida) return false;
-        construida = true;
-        ActualizarArea();
-        CrearJuegos();
+        if (creados < 0)
+        {
+            ActualizarArea();
+            VaciarFila();
+            creados = 0;
+        }
+        else if (hlJuegos != null && pfIconoJuego != null && creados < lJuegos.Count) CrearIcono(lJuegos[creados++]);
+        if (hlJuegos == null || pfIconoJuego == null || creados >= lJuegos.Count) construida = true;
         return true;
     }
 
@@ -50,27 +67,36 @@ public sealed class Ctrl_MainMenuAreaJuegos : Component
         }
     }
 
+    /// <summary>Makes the row's tiles again from the list.</summary>
     public void CrearJuegos()
     {
-        if (hlJuegos == null || pfIconoJuego == null) return;
+        VaciarFila();
+        foreach (var j in lJuegos) CrearIcono(j);
+    }
+
+    private void VaciarFila()
+    {
+        if (hlJuegos == null) return;
         foreach (var hijo in hlJuegos.Children.ToArray()) GameObject.DestroyImmediate(hijo.GameObject);
+    }
+
+    private void CrearIcono(juego j)
+    {
+        if (hlJuegos == null || pfIconoJuego == null) return;
         var c = Constantes.ObtColorArea(area);
-        foreach (var j in lJuegos)
-        {
-            var icono = pfIconoJuego(hlJuegos);
-            var datos = Constantes.ObtDatosJuego(j);
-            if (icono.imgIcono != null) icono.imgIcono.Sprite = datos?.ObtIcono();
-            if (icono.piFondo != null) icono.piFondo.Color = c;
-            if (icono.piFondo2 != null) icono.piFondo2.Color = c;
-            if (icono.piSombra != null) icono.piSombra.Color = c with { A = icono.piSombra.Color.A };
-            icono.menu = menu;
-            icono.area = area;
-            icono.juego = j;
-            if (icono.txtNombre != null) icono.txtNombre.SizeGroup = grupoNombres;
-            icono.ActualizarNombre(datos);
-            icono.AjustarAncho();
-            icono.ActualizarNivel();
-        }
+        var icono = pfIconoJuego(hlJuegos);
+        var datos = Constantes.ObtDatosJuego(j);
+        if (icono.imgIcono != null) icono.imgIcono.Sprite = datos?.ObtIcono();
+        if (icono.piFondo != null) icono.piFondo.Color = c;
+        if (icono.piFondo2 != null) icono.piFondo2.Color = c;
+        if (icono.piSombra != null) icono.piSombra.Color = c with { A = icono.piSombra.Color.A };
+        icono.menu = menu;
+        icono.area = area;
+        icono.juego = j;
+        if (icono.txtNombre != null) icono.txtNombre.SizeGroup = grupoNombres;
+        icono.ActualizarNombre(datos);
+        icono.AjustarAncho();
+        icono.ActualizarNivel();
     }
 }
 

@@ -96,13 +96,14 @@ public sealed partial class Ctrl_MainMenuTemporal : Component
         if (ErrorEscenaManager.TomarEscenaFallida() is { } fallida) popUpError?.Mostrar(fallida);
     }
 
-    /// <summary>Rows of a page that is not shown yet (the home opened on another screen) are built one a frame once
-    /// the screen has settled, so showing the page later does not build all five in one frame.</summary>
+    /// <summary>Rows of a page that is not shown yet (the home opened on another screen) are built a tile a frame
+    /// once the screen has settled, so showing the page later does not build all five in one frame, and no frame
+    /// builds a whole row (2-5 ms).</summary>
     private IEnumerator PrepararSecciones()
     {
         yield return Wait.Seconds(1f);
         foreach (var s in lSecciones)
-            if (!s.IsDestroyed && s.Construir()) yield return null;
+            while (!s.IsDestroyed && s.ConstruirPaso()) yield return null;
     }
 
     protected override void OnDestroy()

@@ -245,4 +245,30 @@ public sealed class HomeScreenTests : HomeFixture
         Assert.Equal(5, sections.Count);
         Assert.All(sections, s => Assert.Equal(T(Constantes.ObtNombreArea(s.area)), s.txtArea!.Value));
     }
+
+    [Fact]
+    public void Rows_not_shown_yet_are_built_a_tile_a_frame_and_showing_them_finishes_the_rest()
+    {
+        AppBootstrap.EnsureManagers();
+        host.LoadScene(HomeScene.Nombre);
+        var sections = Menu.lSecciones;
+        // the sections sit in the home view, hidden behind the intro for its first three seconds
+        int Tiles() => sections.Sum(s => s.hlJuegos!.Children.Count);
+        host.RunFor(1f);
+        int before = Tiles(), steps = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            int now = Tiles();
+            Assert.InRange(now - before, 0, 1);
+            if (now > before) steps++;
+            before = now;
+        }
+        Assert.True(steps >= 10, $"{steps} tiles built over 20 frames");
+        Assert.InRange(before, 1, 29);
+        // what is left is built at once when a section is shown
+        foreach (var s in sections) s.Construir();
+        Assert.Equal(Constantes.TodosLosJuegos.OrderBy(j => j),
+            sections.SelectMany(s => s.hlJuegos!.Children).Select(c => c.GameObject.GetComponent<Ctrl_IconoJuegoMenu>()!.juego).OrderBy(j => j));
+    }
 }
