@@ -10,14 +10,16 @@ internal static class GlInfo
 
     public static string? Renderer()
     {
+        if (Export("glGetString") is not { } fn) return null;
+        var p = Marshal.GetDelegateForFunctionPointer<GetStringFn>(fn)(GlRenderer);
+        return p == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(p);
+    }
+
+    /// <summary>A function of the system's OpenGL library (the one the window's context draws with), or null.</summary>
+    public static nint? Export(string name)
+    {
         foreach (var lib in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) continue;
-            var get = Marshal.GetDelegateForFunctionPointer<GetStringFn>(fn);
-            var p = get(GlRenderer);
-            return p == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(p);
-        }
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn)) return fn;
         return null;
     }
 

@@ -13,12 +13,9 @@ internal static class MipChain
         return n;
     }
 
-    /// <summary>RGBA levels one after another, each half the size of the last (rounded down, at least 1), every
-    /// pixel the average of the two by two above it.</summary>
-    public static byte[] Build(byte[] rgba, int w, int h) => Build(rgba, w, h, 4);
-
-    /// <summary>The same for pixels of <paramref name="channels"/> bytes (1 for a single-channel picture).</summary>
-    public static byte[] Build(byte[] pixels, int w, int h, int channels)
+    /// <summary>Levels one after another, each half the size of the last (rounded down, at least 1), every pixel the
+    /// average of the two by two above it; pixels of <paramref name="channels"/> bytes (4 for RGBA, 1 for coverage).</summary>
+    public static byte[] Build(byte[] pixels, int w, int h, int channels = 4)
     {
         var chain = new byte[Size(w, h, channels)];
         Buffer.BlockCopy(pixels, 0, chain, 0, w * h * channels);

@@ -231,20 +231,12 @@ internal sealed unsafe partial class RaylibGraphics
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Vector2 offset)
     {
         if (offset == Vector2.Zero) { DrawTriangles(vertices, texture, kept); return; }
-        if (CanvasUntouched && batchCount == 0 && clips.Count == 0)
-        {
-            // what may become the clear colour is judged where it is now
-            if (moved.Length < vertices.Length) moved = new Vertex[Math.Max(vertices.Length, moved.Length * 2)];
-            for (int i = 0; i < vertices.Length; i++) moved[i] = vertices[i] with { Position = vertices[i].Position + offset };
-            DrawTriangles(moved.AsSpan(0, vertices.Length), texture);
-            return;
-        }
+        // a moved shape is drawn as triangles, not taken for the scene's background (that is judged where it was built)
+        CanvasUntouched = false;
         int start = batchCount;
         DrawTriangles(vertices, texture, kept);
         Shift(start, offset);
     }
-
-    private Vertex[] moved = new Vertex[64];
 
     public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, KeptGeometry kept, Vector2 offset)
     {

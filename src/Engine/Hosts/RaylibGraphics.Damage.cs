@@ -75,7 +75,6 @@ internal sealed unsafe partial class RaylibGraphics
             }
             // a different number of triangles: whole triangles the same at the start and at the end; what lies between changed
             int prefix = nowBytes.CommonPrefixLength(thenBytes) / sizeof(BatchVertex);
-            if (prefix >= now.Length && now.Length == then.Length) continue;
             prefix -= prefix % 3;
             int suffix = 0, most = Math.Min(now.Length, then.Length) - prefix;
             while (suffix < most && Same(now[^(suffix + 1)], then[^(suffix + 1)])) suffix++;

@@ -101,7 +101,7 @@ internal sealed unsafe partial class RaylibGraphics
                 : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetShaderValue(litShader, decalLoc, decal ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(gm, material, Matrix4x4.Transpose(d.World));
-            }
+        }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }

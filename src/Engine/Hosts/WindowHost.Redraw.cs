@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -40,12 +39,7 @@ public static partial class WindowHost
             if (!looked)
             {
                 looked = true;
-                foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
-                    if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glReadPixels", out var fn))
-                    {
-                        readPixels = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void>)fn;
-                        break;
-                    }
+                if (GlInfo.Export("glReadPixels") is { } fn) readPixels = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void>)fn;
             }
             if (readPixels == null) return false;
             const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;

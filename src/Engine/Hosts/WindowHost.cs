@@ -80,6 +80,7 @@ public static partial class WindowHost
         int toured = 0;
         double nextTour = options.Tour.Count > 0 ? options.TourSeconds : double.MaxValue;
 
+        Action drawBars = () => DrawLetterbox(g);
         var redrawCheck = g.RetainsCanvas && Environment.GetEnvironmentVariable("KAVEL_REDRAW") == "check" ? new RedrawCheck() : null;
         // redrawing only what changed needs the back buffer to keep the last frame across swaps: the first frames
         // leave a mark in it and look for the mark after the swap
@@ -141,8 +142,8 @@ public static partial class WindowHost
                     backBufferMark = null;
                     if (g.RetainsCanvas)
                     {
-                        g.SubmitRetained(size.Item1, size.Item2, CanvasBackground, () => DrawLetterbox(g));
-                        if (redrawCheck != null && g.RedrewParts && g.Damage is { Count: > 0 }) redrawCheck.Compare(g, () => DrawLetterbox(g));
+                        g.SubmitRetained(size.Item1, size.Item2, CanvasBackground, drawBars);
+                        if (redrawCheck != null && g.RedrewParts && g.Damage is { Count: > 0 }) redrawCheck.Compare(g, drawBars);
                     }
                     else
                     {
