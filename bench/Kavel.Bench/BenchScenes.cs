@@ -13,6 +13,17 @@ static class BenchScenes
     public static int UiElements = int.Parse(Environment.GetEnvironmentVariable("BENCH_UI") ?? "1000");
     public static int Bodies = int.Parse(Environment.GetEnvironmentVariable("BENCH_BODIES") ?? "200");
     public const int ViewTextures = 20;
+    /// <summary>BENCH_PULSE=1: every card grows and shrinks all the time, as a board does popping in and out.</summary>
+    public static bool Pulsing = Environment.GetEnvironmentVariable("BENCH_PULSE") == "1";
+
+    sealed class Pulse : Component
+    {
+        protected override void Update()
+        {
+            float s = 0.9f + 0.1f * MathF.Sin((float)Time.UnscaledTimeSinceStart * 6);
+            Transform.LocalScale = new Vector3(s, s, 1);
+        }
+    }
 
     public static void Register()
     {
@@ -31,6 +42,7 @@ static class BenchScenes
         {
             var card = new GameObject($"card{i}", root);
             card.RectTransform.Place(Vector2.Zero, new Vector2(20 + (i % 10) * 105, 20 + (i / 10) * 75), new Vector2(100, 70), Vector2.Zero);
+            if (Pulsing) card.AddComponent<Pulse>();
             card.AddComponent<Image>(im => { im.Color = new Color((float)rnd.NextDouble(), 0.6f, 0.8f); im.CornerRadius = 12; });
             var label = new GameObject("label", card.RectTransform);
             label.RectTransform.Stretch(4, 4, 4, 4);

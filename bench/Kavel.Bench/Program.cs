@@ -6,6 +6,7 @@ using Kavel.Engine.Hosts;
 
 // Benchmarks of the engine, and the soak runner.
 //   headless [FRAMES]              1,000-element scene: CPU time and bytes allocated per frame, update and draw apart
+//                                  (BENCH_PULSE=1: every card grows and shrinks all the time)
 //   window [FRAMES]                the same scene's frame time in a window at 540 x 960 (needs a display; xvfb-run -a)
 //   draw-alloc                     bytes the engine allocates to draw one frame of that scene, headless
 //   resources [CYCLES]             load and unload a scene with two 3D views and twenty pictures (counting graphics)

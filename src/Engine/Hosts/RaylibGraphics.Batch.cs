@@ -228,34 +228,49 @@ internal sealed unsafe partial class RaylibGraphics
         Keep(kept, start, texId, null);
     }
 
-    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Vector2 offset)
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Matrix3x2 change)
     {
-        if (offset == Vector2.Zero) { DrawTriangles(vertices, texture, kept); return; }
-        // a moved shape is drawn as triangles, not taken for the scene's background (that is judged where it was built)
+        if (change.IsIdentity) { DrawTriangles(vertices, texture, kept); return; }
+        // a carried shape is drawn as triangles, not taken for the scene's background (that is judged where it was built)
         CanvasUntouched = false;
         int start = batchCount;
         DrawTriangles(vertices, texture, kept);
-        Shift(start, offset);
+        Carry(start, change);
     }
 
-    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, KeptGeometry kept, Vector2 offset)
+    public void DrawText(Engine.Font font, string text, Matrix3x2 transform, float size, Engine.Color color, KeptGeometry kept, Matrix3x2 change)
     {
-        if (offset == Vector2.Zero || atlas == null || !atlas.Has(font.Path))
+        if (change.IsIdentity || atlas == null || !atlas.Has(font.Path))
         {
-            transform.Translation += offset;
-            DrawText(font, text, transform, size, color, kept);
+            DrawText(font, text, transform * change, size, color, kept);
             return;
         }
         int start = batchCount;
         DrawText(font, text, transform, size, color, kept);
-        Shift(start, offset);
+        Carry(start, change);
     }
 
-    /// <summary>Moves the vertices recorded since <paramref name="start"/> by a canvas offset (y up).</summary>
-    private void Shift(int start, Vector2 offset)
+    /// <summary>Carries the vertices recorded since <paramref name="start"/> by a canvas-to-canvas matrix.</summary>
+    private void Carry(int start, in Matrix3x2 change)
     {
-        float dx = offset.X * Scale, dy = -offset.Y * Scale;
-        for (int i = start; i < batchCount; i++) { batch[i].X += dx; batch[i].Y += dy; }
+        if (change.M11 == 1 && change.M12 == 0 && change.M21 == 0 && change.M22 == 1)
+        {
+            float dx = change.M31 * Scale, dy = -change.M32 * Scale;
+            for (int i = start; i < batchCount; i++) { batch[i].X += dx; batch[i].Y += dy; }
+            return;
+        }
+        // the same change in screen pixels: back to the canvas (y up), through the change, out to the screen again
+        float h = Canvas.ReferenceSize.Y;
+        var toScreen = new Matrix3x2(Scale, 0, 0, -Scale, Offset.X, Offset.Y + h * Scale);
+        Matrix3x2.Invert(toScreen, out var toCanvas);
+        var m = toCanvas * change * toScreen;
+        for (int i = start; i < batchCount; i++)
+        {
+            ref var v = ref batch[i];
+            float x = v.X, y = v.Y;
+            v.X = x * m.M11 + y * m.M21 + m.M31;
+            v.Y = x * m.M12 + y * m.M22 + m.M32;
+        }
     }
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept)

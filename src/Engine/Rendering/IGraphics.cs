@@ -33,13 +33,14 @@ public interface IGraphics
     /// keep its own form of them there and skip converting them.</summary>
     void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept) => DrawTriangles(vertices, texture);
 
-    /// <summary>Kept triangles drawn moved by <paramref name="offset"/> (canvas units): what was kept for them still
-    /// holds, shifted, so an element sliding across the screen is not built again each frame.</summary>
-    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Vector2 offset)
+    /// <summary>Kept triangles drawn carried by <paramref name="change"/> (a canvas-to-canvas move, scale or turn):
+    /// what was kept for them still holds, carried over, so an element sliding, growing or turning is not built
+    /// again each frame.</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture, KeptGeometry kept, Matrix3x2 change)
     {
-        if (offset == Vector2.Zero) { DrawTriangles(vertices, texture, kept); return; }
+        if (change.IsIdentity) { DrawTriangles(vertices, texture, kept); return; }
         var moved = System.Buffers.ArrayPool<Vertex>.Shared.Rent(vertices.Length);
-        for (int i = 0; i < vertices.Length; i++) moved[i] = vertices[i] with { Position = vertices[i].Position + offset };
+        for (int i = 0; i < vertices.Length; i++) moved[i] = vertices[i] with { Position = Vector2.Transform(vertices[i].Position, change) };
         DrawTriangles(moved.AsSpan(0, vertices.Length), texture);
         System.Buffers.ArrayPool<Vertex>.Shared.Return(moved);
     }
@@ -53,13 +54,12 @@ public interface IGraphics
     void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept) =>
         DrawText(font, text, transform, size, color);
 
-    /// <summary>A kept line of text drawn moved by <paramref name="offset"/> (canvas units) from where
+    /// <summary>A kept line of text drawn carried by <paramref name="change"/> (canvas to canvas) from where
     /// <paramref name="transform"/> puts it.</summary>
-    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept, Vector2 offset)
+    void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color, KeptGeometry kept, Matrix3x2 change)
     {
-        if (offset == Vector2.Zero) { DrawText(font, text, transform, size, color, kept); return; }
-        transform.Translation += offset;
-        DrawText(font, text, transform, size, color);
+        if (change.IsIdentity) { DrawText(font, text, transform, size, color, kept); return; }
+        DrawText(font, text, transform * change, size, color);
     }
 
     /// <summary>Limits drawing to a canvas rectangle until the matching PopClip (clips nest by intersection).</summary>

@@ -70,9 +70,9 @@ public abstract class Graphic : Component
             if (!RetainsGeometry) { Draw(ctx); return; }
             var key = new GeometryKey(canvasMatrix, rect, ctx.Alpha, color, stateTint, MeshBuilder.DetailScale, version);
             retained ??= new RetainedGeometry();
-            if (retained.Valid && retained.Key.MovedTo(key) is { } offset && !ContentChanged())
+            if (retained.Valid && retained.Key.ChangeTo(key) is { } change && !ContentChanged())
             {
-                retained.Replay(ctx.Graphics, offset);
+                retained.Replay(ctx.Graphics, change);
                 return;
             }
             TessellationCount++;
@@ -100,17 +100,28 @@ public abstract class Graphic : Component
 /// <summary>Everything outside an element's own properties that its triangles are built from.</summary>
 internal readonly record struct GeometryKey(Matrix3x2 Matrix, Rect Rect, float Alpha, Color Color, Color Tint, float Detail, int Version)
 {
-    /// <summary>How far the triangles built for this key move to be the ones for <paramref name="now"/>: zero when
-    /// nothing changed, the change of place when only the place did, null when they must be built again.</summary>
-    public System.Numerics.Vector2? MovedTo(in GeometryKey now)
+    /// <summary>What carries the triangles built for this key onto the ones for <paramref name="now"/>: identity when
+    /// nothing changed, the change of the canvas matrix when only it did (a move, a scale, a turn: the triangles are
+    /// built in the element's own units, so they come out the same carried over), null when they must be built
+    /// again. A matrix that squashes the element flat (a scale of zero) cannot be undone, so what it built is not
+    /// carried.</summary>
+    public Matrix3x2? ChangeTo(in GeometryKey now)
     {
-        if (this == now) return System.Numerics.Vector2.Zero;
-        var a = Matrix; var b = now.Matrix;
-        bool sameShape = a.M11 == b.M11 && a.M12 == b.M12 && a.M21 == b.M21 && a.M22 == b.M22;
-        return sameShape && Rect == now.Rect && Alpha == now.Alpha && Color == now.Color && Tint == now.Tint
-               && Detail == now.Detail && Version == now.Version
-            ? b.Translation - a.Translation
-            : null;
+        if (this == now) return Matrix3x2.Identity;
+        if (!(Rect == now.Rect && Alpha == now.Alpha && Color == now.Color && Tint == now.Tint
+              && Detail == now.Detail && Version == now.Version)) return null;
+        return Carry(Matrix, now.Matrix);
+    }
+
+    /// <summary>The matrix taking what <paramref name="from"/> placed to where <paramref name="to"/> places it;
+    /// null when <paramref name="from"/> leaves too little to undo.</summary>
+    internal static Matrix3x2? Carry(in Matrix3x2 from, in Matrix3x2 to)
+    {
+        if (from.M11 == to.M11 && from.M12 == to.M12 && from.M21 == to.M21 && from.M22 == to.M22)
+            return Matrix3x2.CreateTranslation(to.Translation - from.Translation);
+        // a hundredth of the size in each direction is the least worth carrying back
+        if (MathF.Abs(from.GetDeterminant()) < 1e-4f || !Matrix3x2.Invert(from, out var inverse)) return null;
+        return inverse * to;
     }
 }
 
@@ -164,14 +175,14 @@ internal sealed class RetainedGeometry
         count += v.Length;
     }
 
-    /// <summary>Sends the kept triangles again, moved by <paramref name="offset"/> from where they were built.</summary>
-    public void Replay(IGraphics g, System.Numerics.Vector2 offset)
+    /// <summary>Sends the kept triangles again, carried by <paramref name="change"/> from where they were built.</summary>
+    public void Replay(IGraphics g, in Matrix3x2 change)
     {
         for (int i = 0; i < partCount; i++)
         {
             var (start, n, tex, kept) = parts[i];
-            if (offset == System.Numerics.Vector2.Zero) g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept);
-            else g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept, offset);
+            if (change.IsIdentity) g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept);
+            else g.DrawTriangles(new ReadOnlySpan<Vertex>(vertices, start, n), tex, kept, change);
         }
     }
 }

@@ -166,13 +166,13 @@ public sealed class Text : Graphic
         var l = Layout();
         var font = ResolvedFont;
         var key = (ctx.Mesh.Matrix, r, ctx.Alpha, Color, StateTint, (LayoutResult?)l, Alignment, (Font?)font);
-        var offset = Vector2.Zero;
+        var change = Matrix3x2.Identity;
         if (!key.Equals(drawnKey))
         {
-            // moved, and nothing else: the lines stay placed and kept, and are drawn shifted
-            var unmoved = key with { Item1 = key.Item1 with { Translation = drawnKey.Item1.Translation } };
-            if (drawnKey.Item6 != null && unmoved.Equals(drawnKey))
-                offset = key.Item1.Translation - drawnKey.Item1.Translation;
+            // moved, scaled or turned, and nothing else: the lines stay placed and kept, and are drawn carried over
+            var unmoved = key with { Item1 = drawnKey.Item1 };
+            if (drawnKey.Item6 != null && unmoved.Equals(drawnKey) && GeometryKey.Carry(drawnKey.Item1, key.Item1) is { } c)
+                change = c;
             else
             {
                 drawnKey = key;
@@ -182,8 +182,8 @@ public sealed class Text : Graphic
         if (placedColor.A <= 0.001f) return;
         for (int i = 0; i < placed.Count; i++)
         {
-            if (offset == Vector2.Zero) ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i]);
-            else ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i], offset);
+            if (change.IsIdentity) ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i]);
+            else ctx.Graphics.DrawText(font, placed[i].Line, placed[i].Transform, placedSize, placedColor, lineGeometry[i], change);
         }
     }
 

@@ -33,7 +33,7 @@ public class RetainedGeometryTests : UITestKit, IDisposable
     public static TheoryData<string, string> Changes => new()
     {
         { "image", "size" }, { "image", "colour" }, { "image", "group alpha" }, { "image", "state tint" },
-        { "image", "outline" }, { "image", "detail" }, { "image", "parent scale" },
+        { "image", "outline" }, { "image", "detail" },
         { "sprite", "sprite" }, { "sprite", "parent stretch" }, { "fill", "fill" },
         { "disc", "ring" }, { "disc", "size" }, { "arc", "angle" }, { "rounded", "border" }, { "rounded", "colour" },
         { "polyline", "point in place" }, { "polyline", "width" }, { "polygon", "point added" }, { "polygon", "point colours" },
@@ -109,37 +109,70 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         Assert.Equal(changed, Capture());
     }
 
-    [Theory]
-    [InlineData("image")]
-    [InlineData("text")]
-    [InlineData("polyline")]
-    [InlineData("disc")]
-    public void A_moved_element_keeps_its_triangles_shifted_and_draws_what_a_fresh_one_there_draws(string kind)
+    // a slide, a pop-in's growth, a press's shrink with a turn: the element's own units stay as they were
+    private static readonly Dictionary<string, Action<RectTransform>> Carries = new()
     {
-        var by = new Vector2(7.25f, -3.5f);
+        ["move"] = p => p.AnchoredPosition += new Vector2(7.25f, -3.5f),
+        ["scale and turn"] = p => { p.LocalScale = new Vector3(1.5f, 0.5f, 1); p.LocalRotationZ = 30; },
+        ["grow"] = p => p.LocalScale = new Vector3(2.25f, 2.25f, 1),
+    };
+
+    public static TheoryData<string, string> CarriedChanges()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var kind in new[] { "image", "text", "polyline", "disc", "sprite" })
+            foreach (var c in Carries.Keys) d.Add(kind, c);
+        return d;
+    }
+
+    [Theory, MemberData(nameof(CarriedChanges))]
+    public void An_element_only_moved_scaled_or_turned_keeps_its_triangles_and_draws_what_a_fresh_one_there_draws(string kind, string how)
+    {
         var s = Build(kind);
         Frame();
         Capture();
         int built = s.Element.TessellationCount;
-        s.Parent.AnchoredPosition += by;
+        Carries[how](s.Parent);
         Frame();
-        var moved = Capture(rounded: true);
+        var carried = Capture();
         Assert.Equal(built, s.Element.TessellationCount);
 
         GameObject.DestroyImmediate(s.Parent.GameObject);
         Frame();
         var fresh = Build(kind);
-        fresh.Parent.AnchoredPosition += by;
+        Carries[how](fresh.Parent);
         Frame();
-        Assert.Equal(Capture(rounded: true), moved);
+        AssertDrawsAlike(Capture(), carried);
 
-        // a change besides the move builds them again
+        // a change besides it builds them again
         int freshBuilt = fresh.Element.TessellationCount;
         fresh.Element.Color = Color.Green;
-        fresh.Parent.AnchoredPosition -= by;
+        fresh.Parent.AnchoredPosition -= new Vector2(3, 3);
         Frame();
         Capture();
         Assert.Equal(freshBuilt + 1, fresh.Element.TessellationCount);
+    }
+
+    [Theory]
+    [InlineData("image")]
+    [InlineData("text")]
+    public void An_element_squashed_flat_is_built_again_when_it_grows_back(string kind)
+    {
+        var s = Build(kind);
+        s.Parent.LocalScale = new Vector3(0, 0, 1);
+        Frame();
+        Capture();
+        int built = s.Element.TessellationCount;
+        s.Parent.LocalScale = Vector3.One;
+        Frame();
+        var grown = Capture();
+        Assert.Equal(built + 1, s.Element.TessellationCount);
+
+        GameObject.DestroyImmediate(s.Parent.GameObject);
+        Frame();
+        Build(kind);
+        Frame();
+        AssertDrawsAlike(Capture(), grown);
     }
 
     [Fact]
@@ -234,18 +267,32 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         Dispose();
     }
 
-    /// <summary>What the frame draws; <paramref name="rounded"/> writes places to a thousandth (triangles moved
-    /// after they were built and ones built in place differ in the last bits).</summary>
-    private static string Capture(bool rounded = false)
+    /// <summary>What the frame draws.</summary>
+    private static string Capture()
     {
-        var g = new CaptureGraphics { Rounded = rounded };
+        var g = new CaptureGraphics();
         Runtime.Draw(g);
         return g.Log.ToString();
     }
 
+    private static readonly System.Text.RegularExpressions.Regex Number = new(@"-?\d+(\.\d+)?(E-?\d+)?");
+
+    /// <summary>The same drawing, places to a thousandth of a unit: triangles carried after they were built and ones
+    /// built in place differ in the last bits.</summary>
+    private static void AssertDrawsAlike(string expected, string actual)
+    {
+        Assert.Equal(Number.Replace(expected, "#"), Number.Replace(actual, "#"));
+        var a = Number.Matches(expected); var b = Number.Matches(actual);
+        for (int i = 0; i < a.Count; i++)
+        {
+            double x = double.Parse(a[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+            double y = double.Parse(b[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(Math.Abs(x - y) <= 1e-3, $"{x} and {y} at number {i}");
+        }
+    }
+
     private sealed class CaptureGraphics : IGraphics
     {
-        public bool Rounded;
         public readonly System.Text.StringBuilder Log = new();
         public readonly List<Rect> Clips = new();
         public Vector2 CanvasSize => new(1080, 1920);
@@ -254,15 +301,13 @@ public class RetainedGeometryTests : UITestKit, IDisposable
         {
             Log.Append(texture == null ? "tris" : "tex").Append(vertices.Length).Append(':');
             foreach (var v in vertices)
-                Log.Append(Rounded ? FormattableString.Invariant($"{v.Position.X:F3},{v.Position.Y:F3},{v.Color},{v.UV.X:R},{v.UV.Y:R};")
-                                   : FormattableString.Invariant($"{v.Position.X:R},{v.Position.Y:R},{v.Color},{v.UV.X:R},{v.UV.Y:R};"));
+                Log.Append(FormattableString.Invariant($"{v.Position.X:R},{v.Position.Y:R},{v.Color},{v.UV.X:R},{v.UV.Y:R};"));
             Log.Append('\n');
         }
 
         public void DrawText(Font font, string text, Matrix3x2 transform, float size, Color color) =>
-            Log.Append(Rounded
-                ? FormattableString.Invariant($"text {text} {transform.M11:F3} {transform.M12:F3} {transform.M21:F3} {transform.M22:F3} {transform.M31:F3} {transform.M32:F3} {size:R} {color}\n")
-                : FormattableString.Invariant($"text {text} {transform} {size:R} {color}\n"));
+            Log.Append(FormattableString.Invariant(
+                $"text {text} {transform.M11:R} {transform.M12:R} {transform.M21:R} {transform.M22:R} {transform.M31:R} {transform.M32:R} {size:R} {color}\n"));
 
         public void PushClip(Rect canvasRect) => Clips.Add(canvasRect);
         public void PopClip() { }
