@@ -52,9 +52,9 @@ switch (mode)
         var games = args.Length > 2 ? args[2..] : Games(exe);
         var tour = string.Join(",", games.SelectMany(g => new[] { g, HomeScene }));
         var r = Report(Run(exe, $"--scene {HomeScene} --tour {tour} --tour-seconds {seconds.ToString(inv)} --report-frame-times"));
-        Console.WriteLine("entered                frame_max  work_max  of it jit  collections  update  record   (the two seconds after the change; the worst work frame's parts)");
+        Console.WriteLine("entered                frame_max  work_max  of it jit  collections  gc_pause  update  record   (the two seconds after the change; the worst work frame's parts)");
         var entries = Entries(r);
-        foreach (var e in entries) Console.WriteLine(FormattableString.Invariant($"{e.Scene,-20} {e.FrameMax,10:F1} {e.WorkMax,9:F1} {e.JitMs,10:F1} {e.Gcs,12} {e.UpdateMs,7:F1} {e.RecordMs,7:F1}"));
+        foreach (var e in entries) Console.WriteLine(FormattableString.Invariant($"{e.Scene,-20} {e.FrameMax,10:F1} {e.WorkMax,9:F1} {e.JitMs,10:F1} {e.Gcs,12} {e.GcMs,9:F1} {e.UpdateMs,7:F1} {e.RecordMs,7:F1}"));
         var worst = entries.MaxBy(e => e.FrameMax);
         Console.WriteLine(FormattableString.Invariant($"worst frame across the transitions: {worst.FrameMax:F1} ms entering {worst.Scene}; over 33 ms: {entries.Count(e => e.FrameMax > 33)} of {entries.Count}"));
         return 0;
@@ -145,11 +145,12 @@ static string[] BenchScenes(string exe) => ListScenes(exe).Append("stats").Appen
 static string[] Games(string exe) =>
     ListScenes(exe).Where(n => n is not (HomeScene or "KavelDiario" or "Cuenta" or "GDPR" or "OnBoarding" or "OnBoarding-Resultado")).ToArray();
 
-static List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs, double UpdateMs, double RecordMs)> Entries(Dictionary<string, string> report) =>
+static List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs, double UpdateMs, double RecordMs, double GcMs)> Entries(Dictionary<string, string> report) =>
     !report.TryGetValue("entries", out var e) ? new() : e.Split(',').Select(x => x.Split(':'))
         .Select(p => (p[0], double.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture),
                       double.Parse(p[3], CultureInfo.InvariantCulture), int.Parse(p[4], CultureInfo.InvariantCulture),
-                      double.Parse(p[5], CultureInfo.InvariantCulture), double.Parse(p[6], CultureInfo.InvariantCulture))).ToList();
+                      double.Parse(p[5], CultureInfo.InvariantCulture), double.Parse(p[6], CultureInfo.InvariantCulture),
+                      p.Length > 7 ? double.Parse(p[7], CultureInfo.InvariantCulture) : 0)).ToList();
 
 static Dictionary<string, string> Report(string output)
 {

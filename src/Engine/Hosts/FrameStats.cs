@@ -25,8 +25,12 @@ internal sealed class FrameStats
     /// <summary>When the canvas record of this frame ended (ms into the frame).</summary>
     public void Recorded(double ms) => recordedAt = ms;
 
+    /// <summary>Collections the host made while the screen was still (counted in collections too).</summary>
+    public int IdleCollections { get; set; }
+
     private double jitAtStart, worstJit;
     private int gcAtStart, worstGcs;
+    private TimeSpan pauseAtStart;
 
     /// <summary>At the start of a frame's work: what the JIT and the collector have done so far, so a slow frame can
     /// say how much of it was compiling code or collecting.</summary>
@@ -34,6 +38,7 @@ internal sealed class FrameStats
     {
         jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         gcAtStart = GC.CollectionCount(0);
+        pauseAtStart = GC.GetTotalPauseDuration();
     }
 
     public void Work(double ms, double updateMs, long bytes, int frame)
@@ -49,7 +54,7 @@ internal sealed class FrameStats
         int gcs = GC.CollectionCount(0) - gcAtStart;
         if (ms >= worst) (worstJit, worstGcs) = (jit, gcs);
         if (entryFramesLeft > 0 && ms > entries[^1].WorkMax)
-            entries[^1] = entries[^1] with { WorkMax = ms, JitMs = jit, Gcs = gcs, UpdateMs = updateMs, RecordMs = recordMs };
+            entries[^1] = entries[^1] with { WorkMax = ms, JitMs = jit, Gcs = gcs, GcMs = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds, UpdateMs = updateMs, RecordMs = recordMs };
         // allocation is counted in the steady state, after the first two seconds have grown the buffers
         if (frame >= WarmFrames) { allocated += bytes; allocCounted++; allocs.Add(bytes); }
         counted++;
@@ -67,13 +72,13 @@ internal sealed class FrameStats
 
     // the worst frame and CPU work in the first two seconds after each scene change
     // (of the frame with the most work: its compiling, collections, and its update and record; the rest is submission)
-    private readonly List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs, double UpdateMs, double RecordMs)> entries = new();
+    private readonly List<(string Scene, double FrameMax, double WorkMax, double JitMs, int Gcs, double UpdateMs, double RecordMs, double GcMs)> entries = new();
     private int entryFramesLeft;
     private const int EntryFrames = 120;
 
     public void SceneEntered(string name)
     {
-        entries.Add((name, 0, 0, 0, 0, 0, 0));
+        entries.Add((name, 0, 0, 0, 0, 0, 0, 0));
         entryFramesLeft = EntryFrames;
     }
 
@@ -103,9 +108,9 @@ internal sealed class FrameStats
             FormattableString.Invariant(
             $"work_mean_ms={w.DefaultIfEmpty(0).Average():F3} work_p95_ms={P(w, 0.95):F3} work_max_ms={(w.Count > 0 ? w[^1] : 0):F3} update_mean_ms={update.DefaultIfEmpty(0).Average():F3} record_mean_ms={recordSum / Math.Max(1, counted):F3} submit_mean_ms={submitSum / Math.Max(1, counted):F3} ") +
             FormattableString.Invariant(
-            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} alloc_p50_bytes={MedianAlloc()} alloc_p95_bytes={MedianAlloc(0.95)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} collections={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} first_frame_ms={firstFrameMs:F0} ") +
+            $"alloc_per_frame_bytes={(allocCounted > 0 ? allocated / allocCounted : 0)} alloc_p50_bytes={MedianAlloc()} alloc_p95_bytes={MedianAlloc(0.95)} cpu_percent={cpu:F1} rss_mb={proc.WorkingSet64 / 1048576.0:F0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:F0} collections={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} idle_collections={IdleCollections} first_frame_ms={firstFrameMs:F0} ") +
             FormattableString.Invariant($"worst_frame={worstFrame} worst_update_ms={worstUpdate:F1} worst_record_ms={worstRecord:F1} worst_submit_ms={worst - worstUpdate - Math.Max(0, worstRecord):F1} worst_jit_ms={worstJit:F1} worst_gcs={worstGcs}") +
-            (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}:{e.UpdateMs:F1}:{e.RecordMs:F1}")))));
+            (entries.Count == 0 ? "" : " entries=" + string.Join(",", entries.Select(e => FormattableString.Invariant($"{e.Scene}:{e.FrameMax:F1}:{e.WorkMax:F1}:{e.JitMs:F1}:{e.Gcs}:{e.UpdateMs:F1}:{e.RecordMs:F1}:{e.GcMs:F1}")))));
     }
 }
 

@@ -88,6 +88,7 @@ public static partial class WindowHost
         RColor? backBufferMark = null;
         var input = new WindowInput();
         int frame = 0, unchanged = 0, exit = 0;
+        var idle = new IdleCollector();
         double lastStart = clock.Elapsed.TotalSeconds, lastPresent = 0;
         (int, int) lastSize = (0, 0);
         bool lastFocused = true;
@@ -185,6 +186,7 @@ public static partial class WindowHost
             // benchmarks and screenshots run every frame at full rate
             if (options.Scripted) interval = ActiveInterval;
             lastInterval = interval;
+            if (idle.Frame(still: interval > ActiveInterval) && stats != null) stats.IdleCollections = idle.Collected;
             // spare time before the next frame uploads pictures that will be drawn soon
             double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
             if (spare > 0.002 && (TextureWarmup.Pending > 0 || g.WarmingTextures)) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
