@@ -51,6 +51,26 @@ internal sealed unsafe partial class RaylibGraphics
         if (!behind) viewsRendered.Add(vt.Shown.Texture.Id);
     }
 
+    private bool viewsWarmed;
+
+    /// <summary>Renders a cube, plain and with a picture on it, into a small image thrown away after: the first 3D
+    /// view otherwise waits in its first frame for the driver to build its shaders for them, and for the code that
+    /// draws it to be compiled. Done once, when the window has time to spare.</summary>
+    public void WarmViews()
+    {
+        if (viewsWarmed) return;
+        viewsWarmed = true;
+        var rt = Raylib.LoadRenderTexture(16, 16);
+        var picture = new Texture(2, 2);
+        var cube = Primitives.Cube();
+        var camera = new CameraView(new Vector3(2, 2, 2), Vector3.Zero, Vector3.UnitY, 45, 0.1f, 10, Color.White, Vector3.Zero,
+            Fog: new Fog(Color.White, 1, 10));
+        var draws = new[] { new MeshDraw(cube, Matrix4x4.Identity, Color.White), new MeshDraw(cube, Matrix4x4.Identity, Color.White, picture) };
+        RenderView(rt, camera, draws);
+        Raylib.UnloadRenderTexture(rt);
+        picture.Release();
+    }
+
     private void RenderView(RenderTexture2D rt, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
     {
         EnsureShader();

@@ -187,6 +187,7 @@ public static partial class WindowHost
             if (options.Scripted) interval = ActiveInterval;
             lastInterval = interval;
             if (idle.Frame(still: interval > ActiveInterval) && stats != null) stats.IdleCollections = idle.Collected;
+            if (interval > ActiveInterval) g.WarmViews();
             // spare time before the next frame uploads pictures that will be drawn soon
             double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
             if (spare > 0.002 && (TextureWarmup.Pending > 0 || g.WarmingTextures)) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
