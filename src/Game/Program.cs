@@ -111,6 +111,7 @@ public static class Program
         _ = ToposArte.Agujero;
         _ = ToposArte.Labio;
         _ = SonidosDiario.FinTest;
+        DibujosIzqDer.Preparar();
     }
 
     /// <summary>The home's tab and panel pictures, drawn on a worker so building the home does not draw them; and the

@@ -19,6 +19,12 @@ public static class DibujosIzqDer
 
     public static void Registrar() => Content.RegisterSprites(Prefijo, Obtener);
 
+    /// <summary>Draws every picture, for a worker to do before the first round needs them (a few milliseconds each).</summary>
+    public static void Preparar()
+    {
+        for (int n = 1; n <= Cantidad; n++) Obtener("f_" + n.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>The sprite path of a picture: prefix, letter, "_" and number.</summary>
     public static string Ruta(string letra, int iNum) => Prefijo + letra + "_" + iNum.ToString(CultureInfo.InvariantCulture);
 
