@@ -186,8 +186,10 @@ public static partial class WindowHost
             // benchmarks and screenshots run every frame at full rate
             if (options.Scripted) interval = ActiveInterval;
             lastInterval = interval;
-            if (idle.Frame(still: interval > ActiveInterval) && stats != null) stats.IdleCollections = idle.Collected;
-            if (interval > ActiveInterval) g.WarmViews();
+            // a frame with time to spare does the work that would show in a busy one
+            bool slow = interval > ActiveInterval;
+            idle.Frame(still: slow);
+            if (slow) g.WarmViews();
             // spare time before the next frame uploads pictures that will be drawn soon
             double spare = start + interval - clock.Elapsed.TotalSeconds - 0.004;
             if (spare > 0.002 && (TextureWarmup.Pending > 0 || g.WarmingTextures)) g.WarmTextures(TimeSpan.FromSeconds(Math.Min(spare, 0.008)));
@@ -195,6 +197,7 @@ public static partial class WindowHost
         }
         SceneManager.SceneLoaded -= entered;
         redrawCheck?.Report();
+        if (stats != null) stats.IdleCollections = idle.Collected;
         stats?.Report();
         if (FrameProbe.On) Console.WriteLine(FrameProbe.Report());
         FrameProbe.On = FrameProbe.ByType = false;
