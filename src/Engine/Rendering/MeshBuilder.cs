@@ -48,13 +48,12 @@ public sealed class MeshBuilder
         Add(bl, c, uvBl); Add(tr, c, uvTr); Add(br, c, uvBr);
     }
 
-    /// <summary>A rectangle with rounded corners as a fan from its centre.</summary>
+    /// <summary>A rectangle with rounded corners, as a fan from its first outline point.</summary>
     public void RoundedRect(Rect r, float radius, Color c, int segmentsPerCorner = 0)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius <= 0.5f) { Quad(r, c); return; }
         int seg = segmentsPerCorner > 0 ? segmentsPerCorner : CornerSegments(radius);
-        var center = r.Center;
         Span<Vector2> ring = stackalloc Vector2[(seg + 1) * 4];
         int n = 0;
         void Corner(Span<Vector2> dst, ref int k, Vector2 cc, float startDeg)
@@ -69,9 +68,25 @@ public sealed class MeshBuilder
         Corner(ring, ref n, new Vector2(r.X + radius, r.YMax - radius), 90);
         Corner(ring, ref n, new Vector2(r.X + radius, r.Y + radius), 180);
         Corner(ring, ref n, new Vector2(r.XMax - radius, r.Y + radius), 270);
-        for (int i = 0; i < n; i++)
+        ConvexFan(ring[..n], c);
+    }
+
+    /// <summary>Fills a convex outline with a fan from its first point (n - 2 triangles), leaving out the empty
+    /// triangles of repeated points (a square corner of a partly rounded rect).</summary>
+    public void ConvexFan(ReadOnlySpan<Vector2> outline, Color c)
+    {
+        if (outline.Length < 3) return;
+        var first = outline[0];
+        int i = 1;
+        while (i < outline.Length && outline[i] == first) i++;
+        if (i == outline.Length) return;
+        var prev = outline[i];
+        for (i++; i < outline.Length; i++)
         {
-            Add(center, c); Add(ring[i], c); Add(ring[(i + 1) % n], c);
+            var p = outline[i];
+            if (p == prev || p == first) continue;
+            Add(first, c); Add(prev, c); Add(p, c);
+            prev = p;
         }
     }
 
@@ -110,11 +125,7 @@ public sealed class MeshBuilder
             Add(inner[i], c); Add(outer[j], clear); Add(inner[j], c);
         }
         if (!fillInside) return;
-        var center = r.Center;
-        for (int i = 0; i < n; i++)
-        {
-            Add(center, c); Add(inner[i], c); Add(inner[(i + 1) % n], c);
-        }
+        ConvexFan(inner, c);
     }
 
     /// <summary>A filled circle or ring sector. Angles in degrees, counter-clockwise from +x.</summary>

@@ -168,8 +168,7 @@ public static class MeshBuilderShapes
         int seg = Segments(radius, segments);
         Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
         RoundedRectOutline(pts, r, radius, corners, seg);
-        var center = r.Center;
-        for (int i = 0; i < pts.Length; i++) m.Triangle(center, pts[i], pts[(i + 1) % pts.Length], c);
+        m.ConvexFan(pts, c);
     }
 
     /// <summary>A band of the given width just inside a rounded rectangle's edge.</summary>

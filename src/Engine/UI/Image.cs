@@ -116,15 +116,16 @@ public sealed class Image : Graphic
         int seg = MeshBuilder.CornerSegments(radius);
         Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
         MeshBuilderShapes.RoundedRectOutline(pts, r, radius, Corners.All, seg);
-        var center = r.Center;
-        var uvc = UVAt(center, full);
-        var prev = pts[^1];
+        // a convex outline is filled by a fan from its first point: two triangles fewer than one from the centre
+        var first = pts[0];
+        var firstUV = UVAt(first, full);
+        var prev = pts[1];
         var prevUV = UVAt(prev, full);
-        for (int i = 0; i < pts.Length; i++)
+        for (int i = 2; i < pts.Length; i++)
         {
             var b = pts[i];
             var bUV = UVAt(b, full);
-            m.Add(center, c, uvc); m.Add(prev, c, prevUV); m.Add(b, c, bUV);
+            m.Add(first, c, firstUV); m.Add(prev, c, prevUV); m.Add(b, c, bUV);
             prev = b; prevUV = bUV;
         }
     }

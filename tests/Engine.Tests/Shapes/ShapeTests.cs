@@ -41,6 +41,67 @@ public class ShapeTests
         Assert.Equal(MathF.Abs(Triangulation.SignedArea(pts)), sum, 3);
     }
 
+    public static TheoryData<string> RoundedFills => new() { "builder", "all corners", "two corners", "image", "image with a shadow" };
+
+    // a rounded rect's area: the rect less, at each rounded corner, a square of the radius plus the corner's fan
+    private static float RoundedArea(float w, float h, float radius, int roundedCorners, int seg)
+    {
+        float fan = seg * radius * radius * MathF.Sin(MathF.PI / 2 / seg) / 2;
+        return w * h - roundedCorners * (radius * radius - fan);
+    }
+
+    [Theory, MemberData(nameof(RoundedFills))]
+    public void Rounded_fills_are_fans_of_two_triangles_fewer_than_their_outline_with_none_empty_covering_its_area(string kind)
+    {
+        Runtime.Reset();
+        MeshBuilder.DetailScale = 1;
+        var r = new Rect(100, 200, 300, 120);
+        const float radius = 30;
+        int seg = MeshBuilder.CornerSegments(radius);
+        var m = new MeshBuilder();
+        var g = new CaptureGraphics();
+        int corners = 4;
+        switch (kind)
+        {
+            case "builder": m.RoundedRect(r, radius, Color.White); break;
+            case "all corners": m.RoundedRect(r, radius, Corners.All, Color.White); break;
+            case "two corners": m.RoundedRect(r, radius, Corners.TopLeft | Corners.BottomRight, Color.White); corners = 2; break;
+            default:
+                var canvas = Canvas.Create();
+                var go = new GameObject("Card", canvas.Transform);
+                go.RectTransform.Place(Vector2.Zero, new Vector2(r.X, r.Y), r.Size);
+                go.AddComponent<Image>(i =>
+                {
+                    i.CornerRadius = radius;
+                    // a translucent card shows its shadow's filled inside through it
+                    if (kind == "image with a shadow") { i.Color = Color.White.WithAlpha(0.5f); i.ShadowColor = Color.Black; i.ShadowOffset = new Vector2(0, -50); }
+                });
+                Runtime.Frame(1 / 60f);
+                Runtime.Draw(g);
+                break;
+        }
+        m.Flush(g);
+        var tris = g.Calls[^1];
+        int outline = corners * (seg + 1) + (4 - corners);
+        Assert.Equal((outline - 2) * 3, tris.Length);
+        float sum = 0;
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            float a = Area(tris[i], tris[i + 1], tris[i + 2]);
+            Assert.True(a > 1e-3f, "triangle wound clockwise or empty");
+            sum += a;
+        }
+        Assert.Equal(RoundedArea(r.Width, r.Height, radius, corners, seg), sum, 1);
+        if (kind == "image with a shadow")
+        {
+            // the shadow's inside is the same kind of fan (of its own outline, rounded out by its softness), shifted by its offset
+            int shadowOutline = 4 * (Math.Clamp((int)((radius + 18) / 4), 3, 16) + 1);
+            var inside = g.Calls[0][^((shadowOutline - 2) * 3)..];
+            for (int i = 0; i < inside.Length; i += 3) Assert.True(Area(inside[i], inside[i + 1], inside[i + 2]) > 1e-3f);
+            Assert.All(inside, v => Assert.InRange(v.Y, r.Y - 50 - 1e-3f, r.YMax - 50 + 1e-3f));
+        }
+    }
+
     [Fact]
     public void Polyline_builds_one_quad_per_segment_with_mitred_joins_and_fills_round_joins()
     {
