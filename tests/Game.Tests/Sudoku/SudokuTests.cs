@@ -70,7 +70,6 @@ public sealed class SudokuTests : PlayedGameFixture
         {
             Assert.Equal(c.iNum != 0, c.bloqueado);
             if (c.bloqueado) Assert.Equal(d.Solution(c), c.iNum);
-            Assert.Equal(c.bloqueado, c.imgBloqueado!.GameObject.ActiveSelf);
             Assert.Equal(c.bloqueado, c.piNuevoBloqueo!.Enabled);
         }
         int[] expected = { 45, 40, 2, 3, 4, 4, 4 };
@@ -78,6 +77,12 @@ public sealed class SudokuTests : PlayedGameFixture
         {
             Assert.True(d.WaitForBoard(), $"board {b + 1} never came");
             Assert.Equal(expected[b], d.Empty());
+            // a cell given on one board and open on the next shows its white face again
+            foreach (var c in g.mCasillas)
+            {
+                Assert.Equal(c.bloqueado, c.imgBloqueado!.GameObject.ActiveSelf);
+                Assert.Equal(c.bloqueado ? 0f : 1f, c.imgCara!.Color.A);
+            }
             Assert.Equal(g.ConfiguracionRonda(Math.Min(b, 4)), g.configuracionAct);
             d.Solve();
         }

@@ -15,6 +15,10 @@ public sealed class Ctrl_CasillaSudoku : Component
     public Color colorBloqueadoTexto = Color.Black, colorNoBloqueadoTexto = Color.Black;
     /// <summary>The given cell's background.</summary>
     public Image? imgBloqueado;
+    /// <summary>The cell's own face. A given's background covers it exactly, so under one it is left undrawn (a
+    /// board is mostly givens, and every triangle counts on a software renderer); it still takes the taps.</summary>
+    public Image? imgCara;
+    public Color colorCara = Color.White;
     /// <summary>The selection marker; its animator plays "in" and "out".</summary>
     public GameObject? imgSeleccionado;
     /// <summary>The lock highlight handed over by the board; on only on given cells.</summary>
@@ -41,6 +45,7 @@ public sealed class Ctrl_CasillaSudoku : Component
             if (txtNum != null) txtNum.Value = "";
         }
         imgBloqueado?.GameObject.SetActive(bloqueado);
+        if (imgCara != null) imgCara.Color = bloqueado ? Color.Clear : colorCara;
         if (piNuevoBloqueo != null) piNuevoBloqueo.Enabled = bloqueado;
         if (num != 0 && !inicial) MostrarLetra();
     }

@@ -87,6 +87,8 @@ public static class SudokuArte
             c.game = game;
             c.txtNum = txt;
             c.imgBloqueado = dada;
+            c.imgCara = cuerpo;
+            c.colorCara = Celda;
             c.imgSeleccionado = sel.GameObject;
             c.colorBloqueadoTexto = TextoDado;
             c.colorNoBloqueadoTexto = TextoJugador;
