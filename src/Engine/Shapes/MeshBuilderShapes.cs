@@ -13,6 +13,8 @@ public static class MeshBuilderShapes
 {
     /// <summary>Joins sharper than this (miter length over half width) fall back to a bevel.</summary>
     public const float MiterLimit = 4f;
+    /// <summary>Screen pixels a round join's miter may reach beyond its arc and still be drawn as the miter.</summary>
+    private const float RoundAsMiter = 0.25f;
 
     /// <summary>A thick polyline. Consecutive segments share their edge points, so joins have no gaps or
     /// overlaps (translucent lines stay even). Colours, when given, are per point and blend along segments.</summary>
@@ -68,7 +70,10 @@ public static class MeshBuilderShapes
             float cross = d0.X * d1.Y - d0.Y * d1.X;
             float mlen = mdir.LengthSquared() < 1e-8f ? float.PositiveInfinity : hw / Vector2.Dot(Vector2.Normalize(mdir), n0);
             var miter = mdir.LengthSquared() < 1e-8f ? n0 : Vector2.Normalize(mdir);
-            if (join == LineJoin.Miter && mlen <= hw * MiterLimit || MathF.Abs(cross) < 1e-6f && Vector2.Dot(d0, d1) > 0)
+            // a gentle bend (a sampled curve) drawn round looks the same as its miter, whose tip lies within a
+            // fraction of a pixel of the arc, and costs five triangles fewer
+            bool gentle = join == LineJoin.Round && (mlen - hw) * MeshBuilder.DetailScale < RoundAsMiter;
+            if ((join == LineJoin.Miter || gentle) && mlen <= hw * MiterLimit || MathF.Abs(cross) < 1e-6f && Vector2.Dot(d0, d1) > 0)
             {
                 var off = miter * MathF.Min(mlen, hw * MiterLimit);
                 inL[i] = outL[i] = p + off;

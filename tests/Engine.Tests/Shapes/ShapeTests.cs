@@ -126,6 +126,27 @@ public class ShapeTests
     }
 
     [Fact]
+    public void Round_joins_of_a_sampled_curve_are_mitred_and_a_real_bend_keeps_its_round_fill()
+    {
+        MeshBuilder.DetailScale = 1;
+        var m = new MeshBuilder();
+        // an arc sampled every 2 degrees: each miter reaches a thousandth of a unit beyond the round join
+        var arc = Enumerable.Range(0, 46).Select(i => new Vector2(MathF.Cos(i * 2 * Mathf.Deg2Rad), MathF.Sin(i * 2 * Mathf.Deg2Rad)) * 200).ToArray();
+        m.Polyline(arc, 20, Color.White, join: LineJoin.Round);
+        Assert.Equal(45 * 6, m.VertexCount);
+        m.Clear();
+        // a 30 degree bend of a thick line: the miter would stand 0.7 units out, so the join is filled round
+        m.Polyline(new Vector2[] { new(0, 0), new(100, 0), new(100 + 100 * MathF.Cos(MathF.PI / 6), 100 * MathF.Sin(MathF.PI / 6)) }, 40, Color.White, join: LineJoin.Round);
+        Assert.True(m.VertexCount > 2 * 6 + 2 * 3, $"{m.VertexCount} vertices: no round fill");
+        m.Clear();
+        // magnified 400 times those miters would show (0.6 px), so the joins are round again
+        MeshBuilder.DetailScale = 400;
+        m.Polyline(arc, 20, Color.White, join: LineJoin.Round);
+        Assert.True(m.VertexCount > 45 * 6);
+        MeshBuilder.DetailScale = 1;
+    }
+
+    [Fact]
     public void A_mitred_right_angle_has_its_outer_corner_at_the_miter_point_and_the_right_area()
     {
         var g = new CaptureGraphics();
