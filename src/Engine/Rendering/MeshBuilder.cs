@@ -72,21 +72,24 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Fills a convex outline with a fan from its first point (n - 2 triangles), leaving out the empty
-    /// triangles of repeated points (a square corner of a partly rounded rect).</summary>
-    public void ConvexFan(ReadOnlySpan<Vector2> outline, Color c)
+    /// triangles of repeated points (a square corner of a partly rounded rect). <paramref name="uvs"/>, when given,
+    /// are the outline points' texture coordinates.</summary>
+    public void ConvexFan(ReadOnlySpan<Vector2> outline, Color c, ReadOnlySpan<Vector2> uvs = default)
     {
         if (outline.Length < 3) return;
+        bool textured = uvs.Length >= outline.Length;
         var first = outline[0];
         int i = 1;
         while (i < outline.Length && outline[i] == first) i++;
         if (i == outline.Length) return;
-        var prev = outline[i];
+        int prev = i;
         for (i++; i < outline.Length; i++)
         {
             var p = outline[i];
-            if (p == prev || p == first) continue;
-            Add(first, c); Add(prev, c); Add(p, c);
-            prev = p;
+            if (p == outline[prev] || p == first) continue;
+            if (textured) { Add(first, c, uvs[0]); Add(outline[prev], c, uvs[prev]); Add(p, c, uvs[i]); }
+            else { Add(first, c); Add(outline[prev], c); Add(p, c); }
+            prev = i;
         }
     }
 

@@ -116,18 +116,9 @@ public sealed class Image : Graphic
         int seg = MeshBuilder.CornerSegments(radius);
         Span<Vector2> pts = stackalloc Vector2[(seg + 1) * 4];
         MeshBuilderShapes.RoundedRectOutline(pts, r, radius, Corners.All, seg);
-        // a convex outline is filled by a fan from its first point: two triangles fewer than one from the centre
-        var first = pts[0];
-        var firstUV = UVAt(first, full);
-        var prev = pts[1];
-        var prevUV = UVAt(prev, full);
-        for (int i = 2; i < pts.Length; i++)
-        {
-            var b = pts[i];
-            var bUV = UVAt(b, full);
-            m.Add(first, c, firstUV); m.Add(prev, c, prevUV); m.Add(b, c, bUV);
-            prev = b; prevUV = bUV;
-        }
+        Span<Vector2> uvs = stackalloc Vector2[pts.Length];
+        for (int i = 0; i < pts.Length; i++) uvs[i] = UVAt(pts[i], full);
+        m.ConvexFan(pts, c, uvs);
     }
 
     /// <summary>A pie-shaped part of the rect, starting at the origin side and sweeping by FillAmount.</summary>
