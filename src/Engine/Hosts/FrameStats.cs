@@ -60,6 +60,14 @@ internal sealed class FrameStats
         counted++;
     }
 
+    /// <summary>Work of the frame just counted that the host does after showing it.</summary>
+    public void LateWork(double ms)
+    {
+        if (counted == 0 || work.Count == 0) return;
+        work[^1] += ms;
+        submitSum += ms;
+    }
+
     /// <summary>A frame's time; <paramref name="fullRate"/> when the host meant to run it at the full rate (a resting
     /// screen's longer frames are on purpose and are not counted as slow after a scene change).</summary>
     public void Frame(double ms, bool fullRate = true)

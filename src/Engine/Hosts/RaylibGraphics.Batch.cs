@@ -93,8 +93,13 @@ internal sealed unsafe partial class RaylibGraphics
         }
     }
 
-    /// <summary>Ends the record; true when it differs from the last one submitted (see <see cref="Damage"/> for where).</summary>
-    public bool EndCanvas() => FindDamage();
+    /// <summary>Ends the record; true when it differs from the last one submitted (see <see cref="Damage"/> for where),
+    /// or when a view rendered this frame waits for the frame to be shown to be copied.</summary>
+    public bool EndCanvas()
+    {
+        viewFrame++;
+        return FindDamage() | ViewsAwaitCopy;
+    }
 
     // raylib's colour has no equality of its own; comparing it generically would box it every frame
     private static bool SameColor(RColor? a, RColor? b) =>

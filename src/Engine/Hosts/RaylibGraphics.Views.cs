@@ -6,49 +6,120 @@ using RCamera3D = Raylib_cs.Camera3D;
 namespace Kavel.Engine.Hosts;
 
 // 3D views. A view is rendered only when what it would draw differs from what it drew last (see ViewMemo), so a
-// still 3D scene costs nothing per frame and a screen around it can rest. On a software rasteriser a view that keeps
-// changing has two images: it renders into the one not on screen while the canvas shows the one rendered the frame
-// before, because drawing an image the rasteriser has only just been given makes the frame thread wait until it
-// has rasterised it all.
+// still 3D scene costs nothing per frame and a screen around it can rest.
+//
+// On a software rasteriser, drawing an image that the rasteriser has been given to render makes the frame thread wait
+// until all that is queued is rasterised, and the driver goes on counting the image as being rendered until it
+// happens to reuse the pass that rendered it, often many frames later. So a view that keeps changing renders into the
+// image not on screen while the canvas shows the one rendered the frame before; a view at rest is shown from a plain
+// copy of its last render, which the canvas can draw without waiting. A single change is copied just after its frame
+// is shown, when the rasteriser has nothing left to do; a view that comes to rest after changing frame after frame
+// is copied in the frame it rests.
 internal sealed unsafe partial class RaylibGraphics
 {
-    /// <summary>The GPU images of one 3D view: the one the canvas shows and, on a software rasteriser, the one
-    /// rendered into while the other is on screen.</summary>
+    /// <summary>The GPU images of one 3D view: the one the canvas shows; on a software rasteriser, the one rendered
+    /// into while the other is on screen, and the plain copy that shows the view at rest.</summary>
     private sealed class ViewTarget
     {
         public RenderTexture2D Shown, Next;
+        /// <summary>Next holds the last frame's render.</summary>
         public bool NextReady;
+        public uint Copy;
+        public bool ShowsCopy;
+        /// <summary>Next is to be copied once this frame is shown.</summary>
+        public bool CopyWhenShown;
+        public long RenderedIn = long.MinValue;
         public readonly ViewMemo Memo = new();
+
+        public uint ShownId => ShowsCopy ? Copy : Shown.Texture.Id;
 
         public void Unload()
         {
             Raylib.UnloadRenderTexture(Shown);
             if (Next.Id != 0) Raylib.UnloadRenderTexture(Next);
+            if (Copy != 0) Rlgl.UnloadTexture(Copy);
+            CopyWhenShown = false;
         }
     }
+
+    private const int GlTexture2D = 0x0DE1;
+    private static delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImage;
+    private static bool copyImageLooked;
+    private readonly List<ViewTarget> copyWhenShown = new();
+    // counts canvas passes, to tell a view that changes every frame from one that changed once
+    private long viewFrame;
+
+    private bool CopiesViews
+    {
+        get
+        {
+            if (!SoftwareRenderer) return false;
+            if (!copyImageLooked)
+            {
+                copyImageLooked = true;
+                if (GlInfo.Export("glCopyImageSubData") is { } fn)
+                    copyImage = (delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)fn;
+            }
+            return copyImage != null;
+        }
+    }
+
+    /// <summary>A view rendered this frame is copied once the frame is shown (<see cref="CopyViewRenders"/>), so
+    /// the frame has to be shown.</summary>
+    public bool ViewsAwaitCopy => copyWhenShown.Count > 0;
 
     public void Render3D(RenderTexture target, in CameraView camera, ReadOnlySpan<MeshDraw> draws)
     {
         var vt = ViewTargetFor(target, out bool fresh);
+        bool changed = !vt.Memo.Matches(camera, draws);
         if (vt.NextReady)
         {
-            // last frame's render goes on screen now
-            (vt.Shown, vt.Next) = (vt.Next, vt.Shown);
             vt.NextReady = false;
-            viewsRendered.Add(vt.Shown.Texture.Id);
+            // still changing: last frame's render goes on screen as it is; come to rest: its copy does
+            if (changed || vt.Copy == 0) { (vt.Shown, vt.Next) = (vt.Next, vt.Shown); vt.ShowsCopy = false; }
+            else CopyInto(vt, vt.Next);
+            viewsRendered.Add(vt.ShownId);
         }
-        if (vt.Memo.Matches(camera, draws)) return;
+        if (!changed) return;
         vt.Memo.Keep(camera, draws);
+        bool continuing = vt.RenderedIn == viewFrame - 1;
+        vt.RenderedIn = viewFrame;
         // the first image of a view is shown at once: there is nothing older to show meanwhile
-        bool behind = SoftwareRenderer && !fresh;
-        if (behind && vt.Next.Id == 0)
+        if (!SoftwareRenderer || fresh)
+        {
+            RenderView(vt.Shown, camera, draws);
+            if (vt.Copy != 0) CopyInto(vt, vt.Shown);
+            viewsRendered.Add(vt.ShownId);
+            return;
+        }
+        if (vt.Next.Id == 0)
         {
             vt.Next = Raylib.LoadRenderTexture(vt.Shown.Texture.Width, vt.Shown.Texture.Height);
             Raylib.SetTextureFilter(vt.Next.Texture, TextureFilter.Bilinear);
         }
-        RenderView(behind ? vt.Next : vt.Shown, camera, draws);
-        vt.NextReady = behind;
-        if (!behind) viewsRendered.Add(vt.Shown.Texture.Id);
+        RenderView(vt.Next, camera, draws);
+        if (continuing || vt.Copy == 0) vt.NextReady = true;
+        else if (!vt.CopyWhenShown) { vt.CopyWhenShown = true; copyWhenShown.Add(vt); }
+    }
+
+    /// <summary>Copies the single changes of this frame into the pictures the next frame shows. Called just after the
+    /// frame is shown, when the rasteriser has finished it, so the copy waits for nothing.</summary>
+    public void CopyViewRenders()
+    {
+        foreach (var vt in copyWhenShown)
+        {
+            if (!vt.CopyWhenShown) continue; // unloaded meanwhile
+            vt.CopyWhenShown = false;
+            CopyInto(vt, vt.Next);
+            viewsRendered.Add(vt.ShownId);
+        }
+        copyWhenShown.Clear();
+    }
+
+    private static void CopyInto(ViewTarget vt, RenderTexture2D from)
+    {
+        copyImage(from.Texture.Id, GlTexture2D, 0, 0, 0, 0, vt.Copy, GlTexture2D, 0, 0, 0, 0, from.Texture.Width, from.Texture.Height, 1);
+        vt.ShowsCopy = true;
     }
 
     private bool viewsWarmed;
@@ -140,6 +211,11 @@ internal sealed unsafe partial class RaylibGraphics
         fresh = true;
         vt = new ViewTarget { Shown = Raylib.LoadRenderTexture(w, h) };
         Raylib.SetTextureFilter(vt.Shown.Texture, TextureFilter.Bilinear);
+        if (CopiesViews)
+        {
+            vt.Copy = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            Raylib.SetTextureFilter(new Texture2D { Id = vt.Copy, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureFilter.Bilinear);
+        }
         targets.Set(t, vt, t.Version); // frees the images of the old size
         return vt;
     }

@@ -179,7 +179,7 @@ void main() {
 
     private uint TextureId(Texture t)
     {
-        if (t is RenderTexture rt) return ViewTargetFor(rt).Shown.Texture.Id;
+        if (t is RenderTexture rt) return ViewTargetFor(rt).ShownId;
         if (textures.TryGet(t, out var tex, out int version) && version == t.Version && tex.Id != 0) return tex.Id;
         return Upload(t, t.Smooth ? PreparedChain(t) ?? MipChain.Build(t.Pixels, t.Width, t.Height) : null);
     }

@@ -157,6 +157,12 @@ public static partial class WindowHost
                     stats?.Work(sw.Elapsed.TotalMilliseconds, updated, GC.GetAllocatedBytesForCurrentThread() - alloc0, frame);
                     if (g.RetainsCanvas && backBufferChecks > 0) backBufferMark = MarkBackBuffer(backBufferChecks--);
                     Raylib.EndDrawing();
+                    if (g.ViewsAwaitCopy)
+                    {
+                        double before = sw.Elapsed.TotalMilliseconds;
+                        g.CopyViewRenders();
+                        stats?.LateWork(sw.Elapsed.TotalMilliseconds - before);
+                    }
                     if (software) ValidateDrawable();
                     input.Poll(alreadyPolled: true);
                     presented = true;
@@ -206,14 +212,25 @@ public static partial class WindowHost
         return exit;
     }
 
+    private static unsafe delegate* unmanaged[Cdecl]<void> glFlush;
+    private static bool glFlushLooked;
+
     /// <summary>A software renderer asks the window system for the window's size at the first drawing call after a
     /// swap, a round trip that waits until the display has taken the last frame. An empty clipped clear right after
-    /// the swap makes that wait now, while the loop would sleep anyway, instead of in the next frame's drawing.</summary>
-    private static void ValidateDrawable()
+    /// the swap makes that wait now, while the loop would sleep anyway, instead of in the next frame's drawing. The
+    /// clear opens a pass of the rasteriser; it is sent off at once so it is done by the next frame, where anything
+    /// that has to wait for the rasteriser would otherwise wait for it.</summary>
+    private static unsafe void ValidateDrawable()
     {
         Raylib.BeginScissorMode(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Raylib.EndScissorMode();
+        if (!glFlushLooked)
+        {
+            glFlushLooked = true;
+            if (GlInfo.Export("glFlush") is { } fn) glFlush = (delegate* unmanaged[Cdecl]<void>)fn;
+        }
+        if (glFlush != null) glFlush();
     }
 
     private static Vector2 autoplayPoint;
