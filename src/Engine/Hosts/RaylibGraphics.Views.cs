@@ -64,6 +64,9 @@ internal sealed unsafe partial class RaylibGraphics
         }
     }
 
+    /// <summary>Whether any 3D view has its images on the GPU.</summary>
+    public bool HasViews => targets.Count > 0;
+
     /// <summary>A view rendered this frame is copied once the frame is shown (<see cref="CopyViewRenders"/>), so
     /// the frame has to be shown.</summary>
     public bool ViewsAwaitCopy => copyWhenShown.Count > 0;

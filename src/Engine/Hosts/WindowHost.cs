@@ -163,7 +163,7 @@ public static partial class WindowHost
                         g.CopyViewRenders();
                         stats?.LateWork(sw.Elapsed.TotalMilliseconds - before);
                     }
-                    if (software) ValidateDrawable();
+                    if (software) ValidateDrawable(sendOff: g.HasViews);
                     input.Poll(alreadyPolled: true);
                     presented = true;
                     lastPresent = start;
@@ -218,13 +218,14 @@ public static partial class WindowHost
     /// <summary>A software renderer asks the window system for the window's size at the first drawing call after a
     /// swap, a round trip that waits until the display has taken the last frame. An empty clipped clear right after
     /// the swap makes that wait now, while the loop would sleep anyway, instead of in the next frame's drawing. The
-    /// clear opens a pass of the rasteriser; it is sent off at once so it is done by the next frame, where anything
-    /// that has to wait for the rasteriser would otherwise wait for it.</summary>
-    private static unsafe void ValidateDrawable()
+    /// clear opens a pass of the rasteriser, which the next frame's drawing joins; with 3D views on screen it is sent
+    /// off at once instead, because a view's copy (or its own pass) would otherwise wait for it in the next frame.</summary>
+    private static unsafe void ValidateDrawable(bool sendOff)
     {
         Raylib.BeginScissorMode(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Raylib.EndScissorMode();
+        if (!sendOff) return;
         if (!glFlushLooked)
         {
             glFlushLooked = true;
@@ -273,6 +274,24 @@ public static partial class WindowHost
         else Thread.SpinWait(200);
     }
 
+    /// <summary>Threads the software rasteriser uses at most, unless the player sets LP_NUM_THREADS.</summary>
+    internal const int RasteriserThreads = 8;
+
+    /// <summary>A software rasteriser starts one thread per core and wakes every one of them for each pass, from the
+    /// frame thread: past eight threads the waking costs the frame more than the extra threads save at a window's
+    /// size. The driver reads the setting when the window opens; only a native setenv reaches it.</summary>
+    private static void LimitRasteriserThreads()
+    {
+        if (Environment.ProcessorCount <= RasteriserThreads || Environment.GetEnvironmentVariable("LP_NUM_THREADS") != null) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try { SetEnv("LP_NUM_THREADS", RasteriserThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
     private static bool OpenWindow(WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -282,6 +301,7 @@ public static partial class WindowHost
         var msaa = Environment.GetEnvironmentVariable("KAVEL_MSAA");
         bool? software = msaa is "0" or "1" ? null : RendererCache.WasSoftware();
         bool wantMsaa = msaa == "1" || msaa != "0" && software != true;
+        LimitRasteriserThreads();
         Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.Width, options.Height, "Kavel");
         if (Raylib.IsWindowReady() && msaa is not ("0" or "1"))

@@ -55,6 +55,7 @@ public sealed record WindowOptions
           KAVEL_AUDIO=silent      no sound device
           KAVEL_FONT, KAVEL_FONT_BOLD  font files for text (default: a Unicode font found on the system)
           KAVEL_DATA_DIR          folder for saved data (default: $XDG_DATA_HOME/kavel or ~/.local/share/kavel)
+          LP_NUM_THREADS=N        threads of a software rasteriser (default: one per core, at most 8)
         """;
 
     public static WindowOptions Parse(string[] args)
