@@ -457,6 +457,49 @@ internal sealed unsafe partial class RaylibGraphics
 
     private readonly Queue<Texture> warmOrder = new();
 
+    private bool canvasWarmed;
+
+    /// <summary>Draws a triangle outside the window with each kind of picture the canvas draws (none, the glyph
+    /// atlas, a smooth picture with its levels, a sharp one, a 3D view's image) and a rectangle through raylib's
+    /// own batch. A software rasteriser builds its pixel code for each of these on first use, several milliseconds
+    /// apiece, which otherwise all land in the first frame that shows a screen. Done once, after the first frame.</summary>
+    public void WarmCanvas()
+    {
+        if (canvasWarmed) return;
+        canvasWarmed = true;
+        EnsureFlatShader();
+        var smooth = new Texture(4, 4);
+        var sharp = new Texture(4, 4) { Smooth = false };
+        uint view = Rlgl.LoadTexture(null, 4, 4, PixelFormat.UncompressedR8G8B8A8, 1);
+        Raylib.SetTextureFilter(new Texture2D { Id = view, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureFilter.Bilinear);
+        var kinds = new List<(uint Id, bool Coverage)> { (Rlgl.GetTextureIdDefault(), false), (TextureId(smooth), false), (TextureId(sharp), false), (view, false) };
+        if (atlas != null) kinds.Add((atlas.Texture.Id, atlas.Coverage));
+        // left of and above the window: clipped away whole, nothing is rasterised
+        var outside = new BatchVertex[3];
+        outside[0] = new BatchVertex { X = -64, Y = -64, U = 0, V = 0, R = 255, G = 255, B = 255, A = 255 };
+        outside[1] = outside[0] with { X = -32 };
+        outside[2] = outside[0] with { Y = -32 };
+        UploadBatch(outside, 3);
+        Bind(flatShader.Id != 0 ? flatShader.Locs : Rlgl.GetShaderLocsDefault());
+        foreach (var (id, coverage) in kinds)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(id);
+            if (coverageLoc >= 0)
+            {
+                float c = coverage ? 1 : 0;
+                Rlgl.SetUniform(coverageLoc, &c, (int)ShaderUniformDataType.Float, 1);
+            }
+            Rlgl.DrawVertexArray(0, 3);
+        }
+        Unbind();
+        Raylib.DrawRectangle(-64, -64, 8, 8, new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        smooth.Release();
+        sharp.Release();
+        Rlgl.UnloadTexture(view);
+    }
+
     /// <summary>Whether offered pictures are still waiting for their upload.</summary>
     public bool WarmingTextures => warmOrder.Count > 0;
 

@@ -164,6 +164,7 @@ public static partial class WindowHost
                         stats?.LateWork(sw.Elapsed.TotalMilliseconds - before);
                     }
                     if (software) ValidateDrawable(sendOff: g.HasViews);
+                    if (frame == 0) g.WarmCanvas();
                     input.Poll(alreadyPolled: true);
                     presented = true;
                     lastPresent = start;
