@@ -98,21 +98,27 @@ public static class CochesModelos
         // a hair longer than the spacing, so neighbouring segments overlap instead of showing a seam
         float h = largo / 2 + 0.02f;
         var b = new ModelBuilder();
-        b.Box(new Vector3(-16, -0.2f, -h), new Vector3(16, 0, h), oscuro ? CespedOscuro : Cesped);
+        // the camera only ever sees the ground, the asphalt and the lines from above: their tops are all there is
+        // of them (a box's other five faces would cost a software rasteriser as much again, for nothing)
+        Suelo(b, -16, 16, 0, -h, h, oscuro ? CespedOscuro : Cesped);
         foreach (var c in new[] { CentroIzq, CentroDer })
         {
             float w = AnchoCarril;
-            b.Box(new Vector3(c - w - 0.1f, 0, -h), new Vector3(c + w + 0.1f, 0.02f, h), Asfalto);
+            Suelo(b, c - w - 0.1f, c + w + 0.1f, 0.02f, -h, h, Asfalto);
             foreach (var x in new[] { c - w + 0.08f, c + w - 0.08f })
-                b.Box(new Vector3(x - 0.06f, 0.02f, -h), new Vector3(x + 0.06f, 0.03f, h), Linea);
-            b.Box(new Vector3(c - 0.05f, 0.02f, -h * 0.4f), new Vector3(c + 0.05f, 0.03f, h * 0.4f), Linea);
+                Suelo(b, x - 0.06f, x + 0.06f, 0.03f, -h, h, Linea);
+            Suelo(b, c - 0.05f, c + 0.05f, 0.03f, -h * 0.4f, h * 0.4f, Linea);
         }
         // a tree on one side, a bush on the other, swapping on the darker segments
         float lado = oscuro ? -1 : 1;
         Arbol(b, new Vector3(lado * 6.2f, 0, 0));
-        b.Add(Primitives.Sphere(12), Color.FromHex("#5FA85A"), new Vector3(-lado * 5.6f, 0.3f, 1.2f), new Vector3(1.1f, 0.8f, 1.1f));
+        b.Add(Primitives.Sphere(8), Color.FromHex("#5FA85A"), new Vector3(-lado * 5.6f, 0.3f, 1.2f), new Vector3(1.1f, 0.8f, 1.1f));
         return b.Build("segmento");
     });
+
+    /// <summary>A flat rectangle facing up at height y.</summary>
+    private static void Suelo(ModelBuilder b, float x0, float x1, float y, float z0, float z1, Color color) =>
+        b.Add(Primitives.Plane(), color, new Vector3((x0 + x1) / 2, y, (z0 + z1) / 2), new Vector3(x1 - x0, 1, z1 - z0));
 
     private static void Arbol(ModelBuilder b, Vector3 at)
     {
