@@ -12,6 +12,8 @@ using System.Text.RegularExpressions;
 //       every game in one run, SECONDS in each (default 3): the worst frame and CPU work after each scene change
 //   dotnet run -c Release --project bench/Window.Bench -- idle [SECONDS]               CPU and memory of the home screen at rest
 //   dotnet run -c Release --project bench/Window.Bench -- start [RUNS]                 launch to first frame
+//   dotnet run -c Release --project bench/Window.Bench -- memory [MINUTES]             every scene in turn for MINUTES
+//       (default 10), played by random taps: resident memory each minute and at the end
 // Figures come from the game's own --report-frame-times line; idle CPU is read from the process accounting.
 // For a breakdown run the game itself with KAVEL_FRAME_PROBE=1 (time and bytes per part of the frame) or =2 (also per
 // component type's Update and Start): it prints parts= and types= lines after the frame report.
@@ -91,8 +93,26 @@ switch (mode)
         Console.WriteLine($"launch to first frame, ms: {string.Join(" ", firsts)}; median {firsts[firsts.Count / 2]}");
         return 0;
     }
+    case "memory":
+    {
+        double minutes = args.Length > 1 ? double.Parse(args[1], inv) : 10;
+        // the home's statistics and settings are opened by links, which a tour does not follow
+        var scenes = BenchScenes(exe).Where(n => n is not ("stats" or "settings")).ToArray();
+        double each = minutes * 60 / scenes.Length;
+        var psi = Start(exe, $"--scene {scenes[0]} --tour {string.Join(",", scenes.Skip(1))} --tour-seconds {each.ToString("F1", inv)} --autoplay 1 --report-frame-times");
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Console.WriteLine(FormattableString.Invariant($"every scene in turn, {each:F1} s each, played by random taps; resident memory each minute:"));
+        for (int minute = 1; !p.WaitForExit(TimeSpan.FromMinutes(1)); minute++)
+            Console.WriteLine(FormattableString.Invariant($"  {minute,3} min  {Rss(p.Id) / 1048576.0,6:F0} MB"));
+        var r = Report(output.Result);
+        Console.WriteLine($"at exit: rss {r["rss_mb"]} MB, managed {r["managed_mb"]} MB, collections {r["collections"]}, work p95 {r["work_p95_ms"]} ms");
+        return 0;
+    }
     default:
-        Console.Error.WriteLine("modes: scenes | transitions | idle | start");
+        Console.Error.WriteLine("modes: scenes | transitions | idle | start | memory");
         return 2;
 }
 
