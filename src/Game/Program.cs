@@ -12,6 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // before any thread of the game's own starts
+        WindowHost.LimitRasteriserThreads();
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine("Kavel — brain training.\n\nUsage: Kavel [options]\n" + WindowOptions.Help + "\n" + """

@@ -278,11 +278,16 @@ public static partial class WindowHost
     /// <summary>Threads the software rasteriser uses at most, unless the player sets LP_NUM_THREADS.</summary>
     internal const int RasteriserThreads = 8;
 
+    private static bool threadsLimited;
+
     /// <summary>A software rasteriser starts one thread per core and wakes every one of them for each pass, from the
     /// frame thread: past eight threads the waking costs the frame more than the extra threads save at a window's
-    /// size. The driver reads the setting when the window opens; only a native setenv reaches it.</summary>
-    private static void LimitRasteriserThreads()
+    /// size. The driver reads the setting when the window opens; only a native setenv reaches it, and that is safe
+    /// only before other threads start, so the game calls this first thing (the window host calls it again in case).</summary>
+    public static void LimitRasteriserThreads()
     {
+        if (threadsLimited) return;
+        threadsLimited = true;
         if (Environment.ProcessorCount <= RasteriserThreads || Environment.GetEnvironmentVariable("LP_NUM_THREADS") != null) return;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         try { SetEnv("LP_NUM_THREADS", RasteriserThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
