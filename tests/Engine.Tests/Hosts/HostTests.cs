@@ -68,7 +68,7 @@ public class HostTests
         var parsed = WindowOptions.Parse(value == null ? new[] { option } : new[] { option, value });
         Assert.NotEqual(new WindowOptions(), parsed);
         Assert.Contains(option, WindowOptions.Help);
-        foreach (var env in new[] { "KAVEL_MSAA", "KAVEL_AUDIO", "KAVEL_FONT", "KAVEL_FONT_BOLD", "KAVEL_DATA_DIR" })
+        foreach (var env in new[] { "KAVEL_MSAA", "KAVEL_REDRAW", "KAVEL_AUDIO", "KAVEL_FONT", "KAVEL_FONT_BOLD", "KAVEL_DATA_DIR", "LP_NUM_THREADS" })
             Assert.Contains(env, WindowOptions.Help);
     }
 
