@@ -63,7 +63,7 @@ internal sealed class FrameStats
     /// <summary>Work of the frame just counted that the host does after showing it.</summary>
     public void LateWork(double ms)
     {
-        if (counted == 0 || work.Count == 0) return;
+        if (work.Count == 0) return;
         work[^1] += ms;
         submitSum += ms;
     }

@@ -33,6 +33,19 @@ internal static class GlInfo
     }
 }
 
+/// <summary>The few GL functions the host calls besides raylib's, found in the system's GL library when first used
+/// (null where the library lacks one).</summary>
+internal static unsafe class GlFunctions
+{
+    public static readonly delegate* unmanaged[Cdecl]<void> Flush = (delegate* unmanaged[Cdecl]<void>)Find("glFlush");
+    public static readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void> ReadPixels =
+        (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void>)Find("glReadPixels");
+    public static readonly delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> CopyImageSubData =
+        (delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Find("glCopyImageSubData");
+
+    private static nint Find(string name) => GlInfo.Export(name) ?? 0;
+}
+
 /// <summary>The OpenGL renderer the last run found, kept in the data folder so the next start can choose its
 /// window settings (multisampling) before the window opens instead of opening it twice.</summary>
 internal static class RendererCache

@@ -470,8 +470,7 @@ internal sealed unsafe partial class RaylibGraphics
         EnsureFlatShader();
         var smooth = new Texture(4, 4);
         var sharp = new Texture(4, 4) { Smooth = false };
-        uint view = Rlgl.LoadTexture(null, 4, 4, PixelFormat.UncompressedR8G8B8A8, 1);
-        Raylib.SetTextureFilter(new Texture2D { Id = view, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureFilter.Bilinear);
+        uint view = LoadPlainTexture(4, 4);
         var kinds = new List<(uint Id, bool Coverage)> { (Rlgl.GetTextureIdDefault(), false), (TextureId(smooth), false), (TextureId(sharp), false), (view, false) };
         if (atlas != null) kinds.Add((atlas.Texture.Id, atlas.Coverage));
         // left of and above the window: clipped away whole, nothing is rasterised

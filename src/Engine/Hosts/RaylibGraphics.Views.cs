@@ -43,26 +43,11 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     private const int GlTexture2D = 0x0DE1;
-    private static delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImage;
-    private static bool copyImageLooked;
     private readonly List<ViewTarget> copyWhenShown = new();
     // counts canvas passes, to tell a view that changes every frame from one that changed once
     private long viewFrame;
 
-    private bool CopiesViews
-    {
-        get
-        {
-            if (!SoftwareRenderer) return false;
-            if (!copyImageLooked)
-            {
-                copyImageLooked = true;
-                if (GlInfo.Export("glCopyImageSubData") is { } fn)
-                    copyImage = (delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)fn;
-            }
-            return copyImage != null;
-        }
-    }
+    private bool CopiesViews => SoftwareRenderer && GlFunctions.CopyImageSubData != null;
 
     /// <summary>Whether any 3D view has its images on the GPU.</summary>
     public bool HasViews => targets.Count > 0;
@@ -121,8 +106,16 @@ internal sealed unsafe partial class RaylibGraphics
 
     private static void CopyInto(ViewTarget vt, RenderTexture2D from)
     {
-        copyImage(from.Texture.Id, GlTexture2D, 0, 0, 0, 0, vt.Copy, GlTexture2D, 0, 0, 0, 0, from.Texture.Width, from.Texture.Height, 1);
+        GlFunctions.CopyImageSubData(from.Texture.Id, GlTexture2D, 0, 0, 0, 0, vt.Copy, GlTexture2D, 0, 0, 0, 0, from.Texture.Width, from.Texture.Height, 1);
         vt.ShowsCopy = true;
+    }
+
+    /// <summary>An empty RGBA picture, smoothed when scaled, as a view's copy is.</summary>
+    private static uint LoadPlainTexture(int w, int h)
+    {
+        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Raylib.SetTextureFilter(new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureFilter.Bilinear);
+        return id;
     }
 
     private bool viewsWarmed;
@@ -214,11 +207,7 @@ internal sealed unsafe partial class RaylibGraphics
         fresh = true;
         vt = new ViewTarget { Shown = Raylib.LoadRenderTexture(w, h) };
         Raylib.SetTextureFilter(vt.Shown.Texture, TextureFilter.Bilinear);
-        if (CopiesViews)
-        {
-            vt.Copy = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            Raylib.SetTextureFilter(new Texture2D { Id = vt.Copy, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureFilter.Bilinear);
-        }
+        if (CopiesViews) vt.Copy = LoadPlainTexture(w, h);
         targets.Set(t, vt, t.Version); // frees the images of the old size
         return vt;
     }

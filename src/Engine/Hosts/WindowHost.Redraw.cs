@@ -31,19 +31,11 @@ public static partial class WindowHost
     /// <summary>One pixel of the current framebuffer (GL's origin, bottom left), read through the system's GL library.</summary>
     private static unsafe class GlPixels
     {
-        private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void> readPixels;
-        private static bool looked;
-
         public static bool TryRead(int x, int y, byte* rgba)
         {
-            if (!looked)
-            {
-                looked = true;
-                if (GlInfo.Export("glReadPixels") is { } fn) readPixels = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, void*, void>)fn;
-            }
-            if (readPixels == null) return false;
+            if (GlFunctions.ReadPixels == null) return false;
             const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
-            readPixels(x, y, 1, 1, GlRgba, GlUnsignedByte, rgba);
+            GlFunctions.ReadPixels(x, y, 1, 1, GlRgba, GlUnsignedByte, rgba);
             return true;
         }
     }

@@ -213,9 +213,6 @@ public static partial class WindowHost
         return exit;
     }
 
-    private static unsafe delegate* unmanaged[Cdecl]<void> glFlush;
-    private static bool glFlushLooked;
-
     /// <summary>A software renderer asks the window system for the window's size at the first drawing call after a
     /// swap, a round trip that waits until the display has taken the last frame. An empty clipped clear right after
     /// the swap makes that wait now, while the loop would sleep anyway, instead of in the next frame's drawing. The
@@ -226,13 +223,7 @@ public static partial class WindowHost
         Raylib.BeginScissorMode(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Raylib.EndScissorMode();
-        if (!sendOff) return;
-        if (!glFlushLooked)
-        {
-            glFlushLooked = true;
-            if (GlInfo.Export("glFlush") is { } fn) glFlush = (delegate* unmanaged[Cdecl]<void>)fn;
-        }
-        if (glFlush != null) glFlush();
+        if (sendOff && GlFunctions.Flush != null) GlFunctions.Flush();
     }
 
     private static Vector2 autoplayPoint;
